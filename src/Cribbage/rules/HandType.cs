@@ -1,0 +1,7 @@
+namespace Cribbage;
+
+public enum HandType
+{
+    Player = 0,
+    Crib = 1,
+}

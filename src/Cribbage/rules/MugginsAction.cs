@@ -1,0 +1,7 @@
+namespace Cribbage;
+
+public enum MugginsAction
+{
+    Accept = 0,
+    Mug = 1,
+}

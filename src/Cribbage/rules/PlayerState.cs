@@ -1,0 +1,7 @@
+namespace Cribbage;
+
+public enum PlayerState
+{
+    Play = 0,
+    Go = 1,
+}

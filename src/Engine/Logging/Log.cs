@@ -1,0 +1,45 @@
+namespace Engine;
+
+/// <summary>The engine's log: fixed texts at four levels, written to every registered sink.</summary>
+public static class Log
+{
+    private static readonly List<ILogSink> sinks = [new ConsoleLogSink()];
+
+    public static void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    /// <summary>Replaces every sink, for hosts that choose where the log goes.</summary>
+    public static void SetSinks(params ILogSink[] replacement)
+    {
+        sinks.Clear();
+        sinks.AddRange(replacement);
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var text = context == null ? exception.ToString() : $"{context}: {exception}";
+        Write(LogLevel.Exception, text);
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        foreach (var sink in sinks.ToArray())
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (IOException)
+            {
+                // A sink that cannot write must not take the caller down.
+            }
+        }
+    }
+}
