@@ -79,12 +79,7 @@ public class CensorManager
         {
             using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None, MaxDepth = 4 };
             var token = JToken.ReadFrom(reader);
-            if (reader.Read())
-            {
-                throw new JsonReaderException("text after the array");
-            }
-
-            if (token is not JArray array || array.Any(entry => entry.Type != JTokenType.String))
+            if (reader.Read() || token is not JArray array || array.Any(entry => entry.Type != JTokenType.String))
             {
                 Log.Error($"CensorManager: {key} is not a JSON array of texts; nothing added");
                 return [];

@@ -104,12 +104,19 @@ public sealed class SecretServiceCredentialStore(string secretToolPath) : ICrede
 
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
-            if (input != null)
+            try
             {
-                process.StandardInput.Write(input);
-            }
+                if (input != null)
+                {
+                    process.StandardInput.Write(input);
+                }
 
-            process.StandardInput.Close();
+                process.StandardInput.Close();
+            }
+            catch (IOException)
+            {
+                // The tool ended without reading its input; its exit code and message tell why.
+            }
             if (!process.WaitForExit(Timeout))
             {
                 process.Kill(entireProcessTree: true);
