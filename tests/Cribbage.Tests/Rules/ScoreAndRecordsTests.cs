@@ -24,8 +24,11 @@ public class ScoreAndRecordsTests
     }
 
     [Fact]
-    public void ANewScore() =>
-        Assert.Equal((-1, 0, 121, false), (new CribbageScore(0).previousScore, new CribbageScore(0).currentScore, new CribbageScore(0).gameScoreTarget, new CribbageScore(0).IsGameOver));
+    public void ANewScore()
+    {
+        var score = new CribbageScore(0);
+        Assert.Equal((-1, 0, 121, false), (score.previousScore, score.currentScore, score.gameScoreTarget, score.IsGameOver));
+    }
 
     [Fact]
     public void AShortGameStopsAtItsTarget()
