@@ -26,12 +26,12 @@ public class CardCollection : IEnumerable<PlayingCard>
         }
     }
 
-    /// <summary>Reads a list text: card texts joined by ",". Every piece becomes a card, empty ones included.</summary>
+    /// <summary>Reads a list text: card texts joined by ",". Every entry becomes a card, empty ones included.</summary>
     public CardCollection(string text)
     {
-        foreach (var piece in (text ?? string.Empty).Split(','))
+        foreach (var entry in (text ?? string.Empty).Split(','))
         {
-            cards.Add(new PlayingCard(piece));
+            cards.Add(new PlayingCard(entry));
         }
     }
 
