@@ -1,0 +1,8 @@
+namespace CardLibrary;
+
+public enum CardSort
+{
+    RankSuit = 0,
+    SuitRank = 1,
+    JokerRankSuit = 2,
+}

@@ -1,0 +1,7 @@
+namespace CardLibrary;
+
+public enum CardState
+{
+    FaceUp = 0,
+    FaceDown = 1,
+}
