@@ -14,9 +14,10 @@ public sealed class StoredTypeBinder : ISerializationBinder
 
     private const string RuntimeModule = "mscorlib";
 
-    public static readonly StoredTypeBinder Instance = new();
-
     private static readonly Type[] primitives = [typeof(object), typeof(string), typeof(bool), typeof(int), typeof(long), typeof(float), typeof(double)];
+
+    // Declared after the tables its constructor reads.
+    public static readonly StoredTypeBinder Instance = new();
 
     private readonly Dictionary<Type, (string Module, string Name)> names = [];
     private readonly Dictionary<(string Module, string Name), Type> types = [];
