@@ -345,6 +345,7 @@ public class StorageManager
             return;
         }
 
+        // A board that cannot be encoded (logged) leaves the last stored one in place.
         var json = ObjectToJson(localSavedGame);
         WriteRecord(SavedGameKey, json == null ? null : Zip(json));
     }

@@ -15,7 +15,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private readonly SqliteConnection connection;
 
-    /// <summary>Opens (or creates) the store; without a path, the one in the profile folder.</summary>
+    /// <summary>Opens (or creates) the store; without a path, the one in the profile folder. Throws when the file cannot be opened.</summary>
     public SqlitePreferenceStore(string? path = null)
     {
         path ??= System.IO.Path.Combine(ProfileFolder.Path, FileName);
@@ -37,7 +37,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetString(string key, string value) => Write(key, TextKind, value);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key) is (IntegerKind, long number) ? (int)number : defaultValue;
+        Read(key) is (IntegerKind, long number) && number is >= int.MinValue and <= int.MaxValue ? (int)number : defaultValue;
 
     public void SetInt(string key, int value) => Write(key, IntegerKind, (long)value);
 
