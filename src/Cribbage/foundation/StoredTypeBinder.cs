@@ -45,7 +45,7 @@ public sealed class StoredTypeBinder : ISerializationBinder
         }
     }
 
-    public static bool IsModel(Type type) =>
+    private static bool IsModel(Type type) =>
         type.IsClass && !type.IsGenericTypeDefinition && (type.IsPublic || type.IsNestedPublic) &&
         type.GetCustomAttribute<JsonObjectAttribute>(inherit: false)?.MemberSerialization == MemberSerialization.OptIn;
 
