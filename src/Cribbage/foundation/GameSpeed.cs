@@ -1,0 +1,8 @@
+namespace Cribbage;
+
+public enum GameSpeed
+{
+    Normal = 0,
+    Fast = 1,
+    Zippy = 2,
+}
