@@ -92,7 +92,16 @@ public sealed class Runtime
             return;
         }
 
-        SwitchTo(index);
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            SwitchTo(index);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
     }
 
     public SceneLoad? RequestLoad(string name, bool async)
@@ -123,6 +132,21 @@ public sealed class Runtime
 
     /// <summary>Runs one frame that lasted the given seconds, with the input read for it.</summary>
     public void Frame(float deltaTime, InputState input)
+    {
+        // Work the frame's code awaits comes back through the main-thread queue.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            RunFrame(deltaTime, input);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunFrame(float deltaTime, InputState input)
     {
         FrameCount++;
         frameInProgress = true;

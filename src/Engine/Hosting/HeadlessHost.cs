@@ -6,15 +6,12 @@ namespace Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
-
     public HeadlessHost(int width = 1280, int height = 720)
     {
         Runtime = new Runtime(Renderer, Audio);
         Runtime.SetScreenSize(width, height);
         Runtime.Current = Runtime;
         Engine.Log.AddSink(Log);
-        SynchronizationContext.SetSynchronizationContext(Runtime.MainThread);
     }
 
     public Runtime Runtime { get; }
@@ -75,7 +72,6 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Engine.Log.RemoveSink(Log);
-        SynchronizationContext.SetSynchronizationContext(previousContext);
         if (Runtime.Current == Runtime)
         {
             Runtime.Current = new Runtime(new RecordingRenderer(), new RecordingAudio());
