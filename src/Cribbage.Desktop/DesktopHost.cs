@@ -59,11 +59,6 @@ public sealed class DesktopHost(DesktopOptions options)
             }
 
             var seconds = running.Elapsed.TotalSeconds;
-            if (options.QuitAfter is { } quitAfter && seconds >= quitAfter)
-            {
-                break;
-            }
-
             var capturing = screenshotPending && seconds >= options.ScreenshotAfter;
             if (capturing)
             {
@@ -87,7 +82,7 @@ public sealed class DesktopHost(DesktopOptions options)
                 return renderer.LastCaptureSaved == true ? 0 : 1;
             }
 
-            if (runtime.QuitRequested)
+            if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && seconds >= quitAfter))
             {
                 break;
             }

@@ -35,9 +35,8 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public void AnAwaitContinuationFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
+    public async Task AnAwaitContinuationFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
     {
-        var mainThread = Environment.CurrentManagedThreadId;
         int? ranOn = null;
         var signal = new TaskCompletionSource();
         async Task Work()
@@ -59,12 +58,13 @@ public sealed class HostTests : IDisposable
         });
         host.Start();
         host.Frame();
-        Task.Run(signal.SetResult).Wait();
+        await Task.Run(signal.SetResult);
         Assert.Null(ranOn);
 
+        var frameThread = Environment.CurrentManagedThreadId;
         host.Frame();
 
-        Assert.Equal(mainThread, ranOn);
+        Assert.Equal(frameThread, ranOn);
         Assert.True(work!.IsCompleted);
     }
 
