@@ -12,6 +12,8 @@ public sealed class DesktopHost(DesktopOptions options)
     /// <summary>Opens the window, registers the scenes, runs until quit; the process's exit code.</summary>
     public int Run(Action registerScenes)
     {
+        // Raylib writes its own files (the F12 screenshot) to the working folder it finds at start-up.
+        Directory.SetCurrentDirectory(ProfileFolder.Path);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Cribbage");
@@ -64,9 +66,11 @@ public sealed class DesktopHost(DesktopOptions options)
             {
                 renderer.CaptureNextFrame(options.Screenshot!);
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
-                renderer.CaptureNextFrame(Path.Combine(ProfileFolder.Path, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                // Raylib itself saves the frame as screenshotNNN.png in the working folder, the profile folder.
+                Log.Info($"Screenshot saved in {ProfileFolder.Path}");
             }
 
             runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -5,11 +5,13 @@ namespace Engine.Tests;
 public sealed class ResourceTests : IDisposable
 {
     private readonly string previousRoot = Resources.Root;
-    private readonly string root = Directory.CreateTempSubdirectory("engine-resources-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("engine-resources-").FullName;
+    private readonly string root;
     private readonly RecordingLogSink log = new();
 
     public ResourceTests()
     {
+        root = Path.Combine(folder, "resources");
         Resources.Root = root;
         Log.AddSink(log);
         Directory.CreateDirectory(Path.Combine(root, "Cards"));
@@ -20,7 +22,7 @@ public sealed class ResourceTests : IDisposable
     {
         Log.RemoveSink(log);
         Resources.Root = previousRoot;
-        Directory.Delete(root, recursive: true);
+        Directory.Delete(folder, recursive: true);
     }
 
     private void WritePng(string path, int width, int height)

@@ -11,6 +11,6 @@ public sealed class FrameStatus : Component
     protected override void OnDraw(IRenderer renderer)
     {
         var text = $"frame {Clock.FrameCount} · fixed steps {fixedSteps} · {Display.Width}×{Display.Height} {(Display.IsLandscape ? "landscape" : "portrait")} · {App.TargetFrameRate} fps target";
-        renderer.DrawText(text, new Vector2(0.05f * Display.Width, 0.88f * Display.Height), 0.03f * Display.Height, Color.FromBytes(0xD8, 0xE8, 0xDC));
+        renderer.DrawText(text, new Vector2(0.05f * Display.Width, 0.88f * Display.Height), 0.03f * Label.Scale, Color.FromBytes(0xD8, 0xE8, 0xDC));
     }
 }

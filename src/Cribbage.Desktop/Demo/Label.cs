@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>One line of text, placed and sized in fractions of the screen height.</summary>
+/// <summary>One line of text, placed in fractions of the screen and sized in fractions of its height at 16:9.</summary>
 public sealed class Label : Component
 {
     public string Text { get; set; } = string.Empty;
@@ -12,6 +12,9 @@ public sealed class Label : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The height a 16:9 view of the screen's width or height would have, whichever is smaller.</summary>
+    public static float Scale => MathF.Min(Display.Height, Display.Width * 9f / 16f);
+
     protected override void OnDraw(IRenderer renderer) =>
-        renderer.DrawText(Text, new Vector2(Position.X * Display.Width, Position.Y * Display.Height), Size * Display.Height, Color);
+        renderer.DrawText(Text, new Vector2(Position.X * Display.Width, Position.Y * Display.Height), Size * Scale, Color);
 }
