@@ -14,7 +14,8 @@ public sealed class DesktopHost(DesktopOptions options)
     {
         // Raylib writes its own files (the F12 screenshot) to the working folder it finds at start-up.
         Directory.SetCurrentDirectory(ProfileFolder.Path);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own messages only for errors; the engine logs what the game needs to know.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Cribbage");
         if (!Raylib.IsWindowReady())

@@ -27,8 +27,8 @@ public sealed class TemplateTests : IDisposable
         var canvas = SceneObject.Find("Canvas")!;
         var template = Resources.LoadTemplate("Dialogs/Alert")!;
 
-        var first = template.Create(canvas);
-        var second = template.Create(canvas);
+        var first = template.Create(canvas)!;
+        var second = template.Create(canvas)!;
         first.FindChild("Ok")!.Name = "Renamed";
 
         Assert.NotSame(first, second);
@@ -54,7 +54,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void WithoutAParentTheTreeGoesToTheTopOfTheScene()
     {
-        var tree = Resources.LoadTemplate("Dialogs/Alert")!.Create();
+        var tree = Resources.LoadTemplate("Dialogs/Alert")!.Create()!;
 
         Assert.Contains(tree, Scenes.Active.Roots);
         Assert.True(tree.GetComponent<Alert>()!.Created);
@@ -62,6 +62,16 @@ public sealed class TemplateTests : IDisposable
 
     [Fact]
     public void AnUnknownTemplateIsAbsent() => Assert.Null(Resources.LoadTemplate("Dialogs/Missing"));
+
+    [Fact]
+    public void AFailingFactoryIsLoggedAndCreatesNothing()
+    {
+        Resources.RegisterTemplate("Dialogs/Broken", () => throw new InvalidOperationException("no parts"));
+
+        Assert.Null(Resources.LoadTemplate("Dialogs/Broken")!.Create(SceneObject.Find("Canvas")));
+        Assert.Empty(SceneObject.Find("Canvas")!.Children);
+        Assert.True(host.Log.Contains("no parts"));
+    }
 
     private sealed class Alert : Component
     {

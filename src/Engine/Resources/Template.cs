@@ -7,11 +7,22 @@ public sealed class Template(string path, Func<SceneObject> build)
 
     /// <summary>
     /// Builds a new tree and places it under the parent (or at the top of the current scene), keeping the
-    /// template's own placement. Its components get their creation calls before this returns.
+    /// template's own placement. Its components get their creation calls before this returns. Null, logged,
+    /// when the factory fails.
     /// </summary>
-    public SceneObject Create(SceneObject? parent = null)
+    public SceneObject? Create(SceneObject? parent = null)
     {
-        var root = build();
+        SceneObject root;
+        try
+        {
+            root = build();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"Template {Path}");
+            return null;
+        }
+
         if (parent != null)
         {
             root.SetParent(parent);
