@@ -85,6 +85,23 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void AudioSourcesAreHeardUntilStopped()
+    {
+        Scenes.Register("Test", scene => scene.Add(new SceneObject("Speaker")));
+        host.Start();
+        var source = SceneObject.Find("Speaker")!.AddComponent<AudioSource>();
+        source.Clip = new AudioClip("Sounds/Tap", new byte[44]);
+        source.Volume = 0.5f;
+
+        source.Play();
+        Assert.True(source.IsPlaying);
+        source.Stop();
+
+        Assert.False(source.IsPlaying);
+        Assert.Equal([("Sounds/Tap", 0.5f)], host.Audio.Played);
+    }
+
+    [Fact]
     public void TheFileLogGetsEveryLevelWithItsTime()
     {
         var file = Path.Combine(Path.GetTempPath(), $"engine-log-{Guid.NewGuid():N}.log");
