@@ -108,15 +108,31 @@ public static class CardArt
     {
         var width = (int)size.Width;
         var height = (int)size.Height;
-        return (path, () => SpriteCanvas.Render(path, width, height, canvas =>
+        return (path, () =>
         {
+            using var canvas = new SpriteCanvas(width, height);
+            draw(canvas.Canvas);
+            var pixels = canvas.ReadPixels();
             if (turned)
             {
-                canvas.RotateDegrees(180, width / 2f, height / 2f);
+                HalfTurn(pixels);
             }
 
-            draw(canvas);
-        }));
+            return new Sprite(path, width, height, pixels);
+        });
+    }
+
+    /// <summary>Turns RGBA pixels half a turn: the last pixel becomes the first.</summary>
+    private static void HalfTurn(byte[] pixels)
+    {
+        var count = pixels.Length / 4;
+        for (int front = 0, back = count - 1; front < back; front++, back--)
+        {
+            for (var channel = 0; channel < 4; channel++)
+            {
+                (pixels[(front * 4) + channel], pixels[(back * 4) + channel]) = (pixels[(back * 4) + channel], pixels[(front * 4) + channel]);
+            }
+        }
     }
 
     private static void DrawRank(SKCanvas canvas, string rank, string colour, Rect size)

@@ -37,14 +37,9 @@ public static class CourtArt
         canvas.ClipRoundRect(frame, SKClipOperation.Intersect, true);
         canvas.Scale(w / 170f, h / 360f);
         DrawRays(canvas, robe);
-        switch (court)
+        if (court == "Queen")
         {
-            case "King":
-                DrawSceptre(canvas);
-                break;
-            case "Queen":
-                DrawHairBehind(canvas, colour == "Red" ? new SKColor(0xD9, 0xA4, 0x41) : new SKColor(0x4A, 0x2C, 0x1D));
-                break;
+            DrawHairBehind(canvas, colour == "Red" ? new SKColor(0xD9, 0xA4, 0x41) : new SKColor(0x4A, 0x2C, 0x1D));
         }
 
         DrawBody(canvas, court, robe, second);
@@ -53,6 +48,7 @@ public static class CourtArt
         {
             case "King":
                 DrawCrown(canvas, 5, 56, 114, 64, 104);
+                DrawSceptre(canvas);
                 DrawHand(canvas, 140, 262, robe);
                 break;
             case "Queen":
@@ -415,9 +411,9 @@ public static class CourtArt
         feather.CubicTo(124, 70, 144, 62, 156, 40);
         feather.CubicTo(150, 70, 132, 88, 108, 106);
         feather.Close();
-        using var white = Fill(Ermine);
-        canvas.DrawPath(feather, white);
-        using var quill = Stroke(new SKColor(0xB0, 0xA8, 0x98), 1.2f);
+        using var plume = Fill(SuitShapes.Gold);
+        canvas.DrawPath(feather, plume);
+        using var quill = Stroke(SuitShapes.GoldDark, 1.2f);
         using var spine = new SKPathBuilder();
         spine.MoveTo(106, 103);
         spine.CubicTo(126, 80, 142, 66, 154, 44);

@@ -42,9 +42,9 @@ public static class SoundClips
     private static byte[] ButtonTap()
     {
         var synth = new SoundSynth(0.06f, 101);
-        synth.Tone(0, 0.06f, 1300, 1f, 0.002f, 0.012f, Soft, endFrequency: 700);
-        synth.Noise(0, 0.02f, 4000, 2500, 0.25f, 0.001f, 0.004f);
-        return synth.ToWav(0.001f, 0.01f);
+        synth.Tone(0, 0.06f, 1300, 1f, 0.003f, 0.012f, Soft, endFrequency: 700);
+        synth.Noise(0, 0.02f, 4000, 2500, 0.25f, 0.002f, 0.004f);
+        return synth.ToWav(0.002f, 0.01f);
     }
 
     /// <summary>A card snapped over: a papery flick with a light thump.</summary>
@@ -104,9 +104,9 @@ public static class SoundClips
     private static byte[] PieceMove()
     {
         var synth = new SoundSynth(0.12f, 606);
-        synth.Tone(0, 0.12f, 620, 1f, 0.001f, 0.022f, [(1f, 1f), (2.3f, 0.4f), (4.1f, 0.15f)], endFrequency: 560);
-        synth.Noise(0, 0.025f, 3000, 1500, 0.5f, 0.001f, 0.005f);
-        return synth.ToWav(0.001f, 0.015f);
+        synth.Tone(0, 0.12f, 620, 1f, 0.002f, 0.022f, [(1f, 1f), (2.3f, 0.4f), (4.1f, 0.15f)], endFrequency: 560);
+        synth.Noise(0, 0.025f, 3000, 1500, 0.5f, 0.002f, 0.005f);
+        return synth.ToWav(0.002f, 0.015f);
     }
 
     /// <summary>A bright rising arpeggio that lands on a ringing major chord.</summary>
@@ -198,10 +198,8 @@ public static class SoundClips
             synth.Tone(start, 0.03f, index % 2 == 0 ? 950 : 880, 0.35f, 0.0008f, 0.008f);
         }
 
-        for (var index = 0; index < 3; index++)
-        {
-            synth.Tone(index * 0.5f, 0.5f, 110, 0.08f, 0.05f, 10f, Soft);
-        }
+        // A steady low whirr under the clicks.
+        synth.Noise(0, 1.5f, 420, 420, 0.25f, 0.01f, 100f, 0.7f);
 
         return synth.ToWav(0.003f, 0.01f);
     }
