@@ -110,15 +110,13 @@ public static class CardArt
         var height = (int)size.Height;
         return (path, () =>
         {
-            using var canvas = new SpriteCanvas(width, height);
-            draw(canvas.Canvas);
-            var pixels = canvas.ReadPixels();
+            var sprite = SpriteCanvas.Render(path, width, height, draw);
             if (turned)
             {
-                HalfTurn(pixels);
+                HalfTurn(sprite.Pixels!);
             }
 
-            return new Sprite(path, width, height, pixels);
+            return sprite;
         });
     }
 

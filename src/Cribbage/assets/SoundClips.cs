@@ -72,7 +72,7 @@ public static class SoundClips
         for (var index = 0; index < 6; index++)
         {
             var start = (index * 0.17f) + synth.Range(-0.01f, 0.01f);
-            Slide(synth, Math.Max(0f, start), synth.Range(0.13f, 0.16f), synth.Range(0.75f, 1f));
+            Slide(synth, start, synth.Range(0.13f, 0.16f), synth.Range(0.75f, 1f));
         }
 
         return synth.ToWav();

@@ -18,8 +18,6 @@ public sealed class SoundSynth
         random = new Random(seed);
     }
 
-    public float Duration => samples.Length / (float)SampleRate;
-
     /// <summary>A uniform random number in [min, max) from the clip's seed.</summary>
     public float Range(float min, float max) => min + ((float)random.NextDouble() * (max - min));
 
@@ -31,7 +29,7 @@ public sealed class SoundSynth
     public void Tone(float start, float length, float frequency, float amplitude, float attack, float decay, (float Ratio, float Level)[]? partials = null, float endFrequency = 0f)
     {
         partials ??= [(1f, 1f)];
-        var first = (int)(start * SampleRate);
+        var first = Math.Max(0, (int)(start * SampleRate));
         var count = (int)(length * SampleRate);
         var phases = new double[partials.Length];
         var glideTo = endFrequency > 0 ? endFrequency : frequency;
@@ -57,10 +55,7 @@ public sealed class SoundSynth
                 value += partials[p].Level * (float)Math.Sin(phases[p]) * partialDecay;
             }
 
-            if (first + i >= 0)
-            {
-                samples[first + i] += amplitude * envelope * value;
-            }
+            samples[first + i] += amplitude * envelope * value;
         }
     }
 
@@ -70,7 +65,7 @@ public sealed class SoundSynth
     /// </summary>
     public void Noise(float start, float length, float fromHz, float toHz, float amplitude, float attack, float decay, float q = 0.8f)
     {
-        var first = (int)(start * SampleRate);
+        var first = Math.Max(0, (int)(start * SampleRate));
         var count = (int)(length * SampleRate);
         var filter = new BandPass();
         for (var i = 0; i < count && first + i < samples.Length; i++)
@@ -84,10 +79,7 @@ public sealed class SoundSynth
 
             var white = Range(-1f, 1f);
             var value = filter.Process(white);
-            if (first + i >= 0)
-            {
-                samples[first + i] += amplitude * Envelope(t, length, attack, decay) * value;
-            }
+            samples[first + i] += amplitude * Envelope(t, length, attack, decay) * value;
         }
     }
 
