@@ -400,6 +400,8 @@ public class PlayerManager
 
     private void StartUp()
     {
+        var password = movedPassword;
+        movedPassword = null;
         currentState = State.Started;
         type = Store.HasKey(AccountTypeKey) ? (AccountType)Store.GetInt(AccountTypeKey) : AccountType.None;
         UpdateExperience();
@@ -427,7 +429,7 @@ public class PlayerManager
                 break;
             case AccountType.Email:
                 currentState = State.Loading;
-                StartStoredEmailLogin();
+                StartStoredEmailLogin(password);
                 break;
             default:
                 currentState = State.SignedIn;
@@ -440,32 +442,26 @@ public class PlayerManager
         }
 
         image = type == AccountType.Facebook ? null : DefaultCameo;
-        movedPassword = null;
     }
 
     /// <summary>With a password moved this run, a password login (which earns a device token); else the device token's login.</summary>
-    private void StartStoredEmailLogin()
+    private void StartStoredEmailLogin(string? password)
     {
         var email = Store.HasKey(PlayerEmailKey) ? Store.GetString(PlayerEmailKey) : null;
-        var password = movedPassword;
-        movedPassword = null;
-        if (password != null)
-        {
-            StartEmailLogin(() => PlayFabManager.LoginEmailAccount(email, password, false));
-            return;
-        }
-
-        var token = Credentials.Read(DeviceTokenKey);
-        if (token == null)
-        {
-            Log.Warning("PlayerManager: no stored sign-in for the e-mail account");
-        }
-
+        var token = password == null ? Credentials.Read(DeviceTokenKey) : null;
         StartEmailLogin(() =>
         {
-            if (token != null)
+            if (password != null)
+            {
+                PlayFabManager.LoginEmailAccount(email, password, false);
+            }
+            else if (token != null)
             {
                 PlayFabManager.LoginWithDeviceToken(email, token);
+            }
+            else
+            {
+                Log.Warning("PlayerManager: no stored sign-in for the e-mail account");
             }
         });
     }
