@@ -1,3 +1,5 @@
+using Engine;
+
 /// <summary>
 /// The social network client. This build has none: the state never reaches SignedIn and a sign-in answers that
 /// it is unavailable. So far it holds the signed-in user's record ("id", "first_name", "name").
@@ -14,7 +16,7 @@ public class FacebookManager
     public Dictionary<string, string> loggedInUser = [];
 
     /// <summary>The user's profile picture; null until loaded.</summary>
-    public string? loggedInUserProfileImage;
+    public Sprite? loggedInUserProfileImage;
 
     public enum ManagerState
     {
@@ -29,7 +31,7 @@ public class FacebookManager
 
     public static Dictionary<string, string>? CurrentUser => sharedManager?.loggedInUser;
 
-    public static string? ProfileSprite => sharedManager?.loggedInUserProfileImage;
+    public static Sprite? ProfileSprite => sharedManager?.loggedInUserProfileImage;
 
     /// <summary>Answers once with null on success, "Cancelled" or an error text.</summary>
     public static void Signin(Action<string?> handler) => handler(Unavailable);

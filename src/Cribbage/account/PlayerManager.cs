@@ -43,8 +43,8 @@ public class PlayerManager
 
     public string? playerName;
 
-    /// <summary>The picture shown when no social-network picture applies (a resource path).</summary>
-    public string? image;
+    /// <summary>The picture shown when no social-network picture applies.</summary>
+    public Sprite? image;
 
     public int level;
 
@@ -138,7 +138,7 @@ public class PlayerManager
     public static bool AutoLoginToFacebook() => StorageManager.LocalValue(AutoLoginToFacebookKey) is true;
 
     /// <summary>The social network's picture for a social account once loaded; else the profile picture when signed in or a guest; else the loading picture.</summary>
-    public static string? GetPlayerImage()
+    public static Sprite? GetPlayerImage()
     {
         var player = shared;
         if (player == null)
@@ -151,7 +151,7 @@ public class PlayerManager
             return FacebookManager.ProfileSprite;
         }
 
-        return player.currentState is State.SignedIn or State.Guest ? player.image : LoadingCameo;
+        return player.currentState is State.SignedIn or State.Guest ? player.image : Resources.LoadSprite(LoadingCameo);
     }
 
     /// <summary>The coins of row min(level, row count), counting from 1; 0 with an empty table.</summary>
@@ -227,12 +227,12 @@ public class PlayerManager
             StorageManager.SetLocalValue(AutoLoginAttemptsKey, 0L);
             if (!FacebookManager.IsFacebookEnabled)
             {
-                player.image = LoadingCameo;
+                player.image = Resources.LoadSprite(LoadingCameo);
             }
         }
         else
         {
-            player.image = DefaultCameo;
+            player.image = Resources.LoadSprite(DefaultCameo);
         }
 
         Store.SetInt(AccountTypeKey, (int)type);
@@ -441,7 +441,7 @@ public class PlayerManager
             playerName = Store.GetString(PlayerNameKey);
         }
 
-        image = type == AccountType.Facebook ? null : DefaultCameo;
+        image = type == AccountType.Facebook ? null : Resources.LoadSprite(DefaultCameo);
     }
 
     /// <summary>With a password moved this run, a password login (which earns a device token); else the device token's login.</summary>

@@ -58,7 +58,7 @@ public sealed class PlayerManagerTests : PlayerTest
         Assert.Equal(State.Guest, PlayerManager.GetCurrentState());
         Assert.Equal(name, store.GetString(PlayerManager.PlayerNameKey));
         Assert.Equal(1, store.GetInt(PlayerManager.AccountTypeKey));
-        Assert.Equal(PlayerManager.DefaultCameo, PlayerManager.GetPlayerImage());
+        Assert.Same(Picture(PlayerManager.DefaultCameo), PlayerManager.GetPlayerImage());
         Assert.True(infoUpdates >= 1);
 
         PlayerManager.Initialize(() => handled++);
@@ -83,7 +83,7 @@ public sealed class PlayerManagerTests : PlayerTest
         Assert.Equal(type, PlayerManager.GetAccountType());
         Assert.Equal(state, PlayerManager.GetCurrentState());
         Assert.Equal("Mary Ann", PlayerManager.GetPlayerName());
-        Assert.Equal(picture, PlayerManager.GetPlayerImage());
+        Assert.Same(Picture(picture), PlayerManager.GetPlayerImage());
     }
 
     [Fact]
@@ -202,16 +202,17 @@ public sealed class PlayerManagerTests : PlayerTest
         StoreAccountType(AccountType.Facebook);
         StartPlayer();
         Assert.Equal(State.Loading, PlayerManager.GetCurrentState());
-        Assert.Equal(PlayerManager.LoadingCameo, PlayerManager.GetPlayerImage());
+        Assert.Same(Picture(PlayerManager.LoadingCameo), PlayerManager.GetPlayerImage());
 
-        FacebookManager.sharedManager = new FacebookManager { currentState = FacebookManager.ManagerState.SignedIn, loggedInUser = { ["first_name"] = "Ann" }, loggedInUserProfileImage = "social picture" };
+        var socialPicture = PictureNamed("social picture");
+        FacebookManager.sharedManager = new FacebookManager { currentState = FacebookManager.ManagerState.SignedIn, loggedInUser = { ["first_name"] = "Ann" }, loggedInUserProfileImage = socialPicture };
         NotificationManager.PostNotification(null, FacebookManager.USER_STATE_UPDATED);
 
         Assert.Equal(State.SignedIn, PlayerManager.GetCurrentState());
         Assert.Equal(AccountType.Facebook, PlayerManager.GetAccountType());
         Assert.Equal("Ann", PlayerManager.GetPlayerName());
         Assert.True(PlayerManager.AutoLoginToFacebook());
-        Assert.Equal("social picture", PlayerManager.GetPlayerImage());
+        Assert.Same(socialPicture, PlayerManager.GetPlayerImage());
         PlayFabManager.DeliverAnswers();
         Assert.True(log.Contains("Error logging in player with Facebook ID:"));
         Assert.Empty(loginErrors);
@@ -232,7 +233,7 @@ public sealed class PlayerManagerTests : PlayerTest
         StoreAccountType(AccountType.Email);
         var player = StartPlayer();
         player.currentState = State.Offline;
-        FacebookManager.sharedManager = new FacebookManager { loggedInUserProfileImage = pictureLoaded ? "social picture" : null };
+        FacebookManager.sharedManager = new FacebookManager { loggedInUserProfileImage = pictureLoaded ? PictureNamed("social picture") : null };
         var answers = new List<string?>();
 
         player.FacebookSigninAnswered(error, answers.Add);
@@ -297,16 +298,17 @@ public sealed class PlayerManagerTests : PlayerTest
 
         PlayerManager.UpdateAccountType(AccountType.Facebook);
         Assert.Equal(0, StoredValue.ToInt(StorageManager.LocalValue(PlayerManager.AutoLoginAttemptsKey), -1));
-        Assert.Equal(PlayerManager.LoadingCameo, PlayerManager.shared!.image);
+        Assert.Same(Picture(PlayerManager.LoadingCameo), PlayerManager.shared!.image);
         Assert.Equal((int)AccountType.Facebook, store.GetInt(PlayerManager.AccountTypeKey));
 
-        PlayerManager.shared.image = "kept";
+        var kept = PictureNamed("kept");
+        PlayerManager.shared.image = kept;
         FacebookManager.sharedManager = new FacebookManager { currentState = FacebookManager.ManagerState.SignedIn };
         PlayerManager.UpdateAccountType(AccountType.Facebook);
-        Assert.Equal("kept", PlayerManager.shared.image);
+        Assert.Same(kept, PlayerManager.shared.image);
 
         PlayerManager.UpdateAccountType(AccountType.Apple);
-        Assert.Equal(PlayerManager.DefaultCameo, PlayerManager.shared.image);
+        Assert.Same(Picture(PlayerManager.DefaultCameo), PlayerManager.shared.image);
         Assert.Equal((int)AccountType.Apple, store.GetInt(PlayerManager.AccountTypeKey));
     }
 

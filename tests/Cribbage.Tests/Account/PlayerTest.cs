@@ -20,6 +20,10 @@ public abstract class PlayerTest : FoundationTest
         PlayFabManager.sharedManager = new PlayFabManager();
         PlayerManager.PlayerInfoUpdated += CountInfoUpdate;
         PlayFabManager.PlayFabManagerLoginError += loginErrors.Add;
+        foreach (var path in new[] { PlayerManager.DefaultCameo, PlayerManager.LoadingCameo })
+        {
+            Resources.RegisterSprite(path, () => PictureNamed(path));
+        }
     }
 
     public override void Dispose()
@@ -49,6 +53,11 @@ public abstract class PlayerTest : FoundationTest
         PlayerManager.Initialize(null);
         return player;
     }
+
+    /// <summary>The picture the profile shows for a resource path.</summary>
+    protected static Sprite? Picture(string path) => Resources.LoadSprite(path);
+
+    protected static Sprite PictureNamed(string name) => new(name, 1, 1, new byte[4]);
 
     protected void StoreAccountType(PlayerManager.AccountType type) => store.SetInt(PlayerManager.AccountTypeKey, (int)type);
 
