@@ -1,0 +1,21 @@
+using Engine;
+
+var options = DesktopOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Cribbage.Desktop: {error}");
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+ProfileFolder.Use(options.Profile);
+using var logFile = new FileLogSink(Path.Combine(ProfileFolder.Path, "cribbage.log"));
+Log.AddSink(logFile);
+try
+{
+    return new DesktopHost(options).Run(DemoScene.Register);
+}
+finally
+{
+    Log.RemoveSink(logFile);
+}

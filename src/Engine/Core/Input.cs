@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The input of the current frame.</summary>
+public static class Input
+{
+    public static Vector2 PointerPosition => Runtime.Current.CurrentInput.PointerPosition;
+
+    public static bool PointerHeld => Runtime.Current.CurrentInput.PointerDown;
+
+    public static bool PointerPressed => Runtime.Current.CurrentInput.PointerDown && !Runtime.Current.PreviousInput.PointerDown;
+
+    public static bool PointerReleased => !Runtime.Current.CurrentInput.PointerDown && Runtime.Current.PreviousInput.PointerDown;
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public static bool BackPressed => Runtime.Current.CurrentInput.BackPressed;
+
+    public static float Wheel => Runtime.Current.CurrentInput.Wheel;
+}

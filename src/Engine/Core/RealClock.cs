@@ -1,0 +1,20 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>Real time between frames, clamped to 0.1 s so that a stall does not jump the game ahead.</summary>
+public sealed class RealClock : IFrameClock
+{
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly Stopwatch stopwatch = Stopwatch.StartNew();
+    private TimeSpan last;
+
+    public float NextFrameTime()
+    {
+        var now = stopwatch.Elapsed;
+        var seconds = (float)(now - last).TotalSeconds;
+        last = now;
+        return Math.Clamp(seconds, 0f, MaxFrameTime);
+    }
+}

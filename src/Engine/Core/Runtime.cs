@@ -1,0 +1,513 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// The running engine: the scene tree, the frame loop and its clocks. Each frame runs, in order: pending
+/// starts; the new input; fixed steps (0.02 s each, from an accumulator); per-frame calls; work posted to
+/// the main thread; timed routines; drawing of the tree, then overlays; end-of-frame routines; destroys;
+/// a due scene switch. Hosts make one and set it as Current; every engine call goes to Current.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<(string Name, Action<Scene> Build)> scenes = [];
+    private readonly List<Component> pendingStarts = [];
+    private readonly List<Routine> routines = [];
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Component> callList = [];
+    private PendingLoad? pendingLoad;
+    private double fixedTime;
+    private bool frameInProgress;
+    private bool pastDrawing;
+
+    public Runtime(IRenderer renderer, IAudioOutput audio)
+    {
+        Renderer = renderer;
+        Audio = audio;
+        ActiveScene = new Scene(this, string.Empty, -1) { IsLive = true };
+    }
+
+    public static Runtime Current { get; set; } = new(new RecordingRenderer(), new RecordingAudio());
+
+    public IRenderer Renderer { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public MainThreadContext MainThread { get; } = new();
+
+    public Scene ActiveScene { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public double Time { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public bool InFixedStep { get; private set; }
+
+    public int TargetFrameRate { get; set; } = 30;
+
+    public bool QuitRequested { get; set; }
+
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    public Color Background { get; set; } = Color.Black;
+
+    public InputState CurrentInput { get; private set; }
+
+    public InputState PreviousInput { get; private set; }
+
+    public int SceneCount => scenes.Count;
+
+    internal bool BeforeEndOfFrame => frameInProgress && !pastDrawing;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        if (scenes.Any(scene => scene.Name == name))
+        {
+            Log.Error($"Scenes: {name} is registered twice");
+            return;
+        }
+
+        scenes.Add((name, build));
+    }
+
+    /// <summary>Builds the scene with the given name (build index 0 when none) at once; the host's start-up.</summary>
+    public void Start(string? scene = null)
+    {
+        var index = scene == null ? 0 : scenes.FindIndex(entry => entry.Name == scene);
+        if (index < 0 || index >= scenes.Count)
+        {
+            Log.Error($"Scenes: no scene {scene ?? "at build index 0"} to start with");
+            return;
+        }
+
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            SwitchTo(index);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    public SceneLoad? RequestLoad(string name, bool async)
+    {
+        var index = scenes.FindIndex(entry => entry.Name == name);
+        if (index < 0)
+        {
+            Log.Error($"Scenes: no scene named {name}");
+            return null;
+        }
+
+        return RequestLoad(index, async);
+    }
+
+    public SceneLoad? RequestLoad(int buildIndex, bool async)
+    {
+        if (buildIndex < 0 || buildIndex >= scenes.Count)
+        {
+            Log.Error($"Scenes: no scene at build index {buildIndex}");
+            return null;
+        }
+
+        var due = (frameInProgress ? FrameCount : FrameCount + 1) + (async ? 1 : 0);
+        var load = async ? new SceneLoad(scenes[buildIndex].Name) : null;
+        pendingLoad = new PendingLoad(buildIndex, due, load);
+        return load;
+    }
+
+    /// <summary>Runs one frame that lasted the given seconds, with the input read for it.</summary>
+    public void Frame(float deltaTime, InputState input)
+    {
+        // Work the frame's code awaits comes back through the main-thread queue.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            RunFrame(deltaTime, input);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunFrame(float deltaTime, InputState input)
+    {
+        FrameCount++;
+        frameInProgress = true;
+        pastDrawing = false;
+        DeltaTime = deltaTime;
+        Time += deltaTime;
+        PreviousInput = CurrentInput;
+        CurrentInput = input;
+
+        RunPendingStarts();
+        RunFixedSteps();
+        CallStarted(static c => c.OnFrame());
+        MainThread.RunPending();
+        foreach (var routine in routines.ToArray())
+        {
+            if (routine.ReadyForFrame(FrameCount, Time))
+            {
+                routine.Step();
+            }
+        }
+
+        Draw();
+        pastDrawing = true;
+        foreach (var routine in routines.ToArray())
+        {
+            if (routine.ReadyForEndOfFrame(FrameCount))
+            {
+                routine.Step();
+            }
+        }
+
+        RunDestroys();
+        if (pendingLoad is { } load && load.DueFrame <= FrameCount)
+        {
+            pendingLoad = null;
+            SwitchTo(load.BuildIndex);
+            if (load.Handle != null)
+            {
+                load.Handle.IsDone = true;
+            }
+        }
+
+        routines.RemoveAll(routine => routine.IsDone);
+        frameInProgress = false;
+    }
+
+    /// <summary>An active object by its full path of names, searched from the top of the scene.</summary>
+    public SceneObject? Find(string path)
+    {
+        var names = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (names.Length == 0)
+        {
+            return null;
+        }
+
+        foreach (var root in ActiveScene.RootList)
+        {
+            if (root.Name != names[0] || !root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var found = names.Length == 1 ? root : root.FindChild(names[1]);
+            if (found != null && found.ActiveInHierarchy)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(this, owner, body);
+        routines.Add(routine);
+        routine.Step();
+        return routine;
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        foreach (var routine in routines)
+        {
+            if (routine.Owner == owner)
+            {
+                routine.Stop();
+            }
+        }
+    }
+
+    internal void StopRoutines(SceneObject tree)
+    {
+        foreach (var routine in routines)
+        {
+            for (var node = routine.Owner?.Owner; node != null; node = node.Parent)
+            {
+                if (node == tree)
+                {
+                    routine.Stop();
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Brings every component of the tree in line with its object's state: creation, enable, disable.</summary>
+    internal void Refresh(SceneObject tree)
+    {
+        foreach (var component in tree.Components.ToArray())
+        {
+            Refresh(component);
+        }
+
+        foreach (var child in tree.Children.ToArray())
+        {
+            Refresh(child);
+        }
+    }
+
+    internal void Refresh(Component component)
+    {
+        var owner = component.Owner;
+        if (owner.runtime != this)
+        {
+            return;
+        }
+
+        if (owner.ActiveInHierarchy && !component.created)
+        {
+            component.created = true;
+            Call(component, static c => c.OnCreate());
+        }
+
+        var shouldRun = owner.runtime == this && owner.ActiveInHierarchy && component.Enabled;
+        if (shouldRun && !component.running)
+        {
+            component.running = true;
+            if (!component.started && !component.startQueued)
+            {
+                component.startQueued = true;
+                pendingStarts.Add(component);
+            }
+
+            Call(component, static c => c.OnEnable());
+        }
+        else if (!shouldRun && component.running)
+        {
+            component.running = false;
+            Call(component, static c => c.OnDisable());
+        }
+
+        if (!owner.ActiveInHierarchy && component.created)
+        {
+            StopRoutines(component);
+        }
+    }
+
+    internal void QueueDestroy(SceneObject tree) => destroyQueue.Add(tree);
+
+    private void RunPendingStarts()
+    {
+        var due = pendingStarts.ToArray();
+        pendingStarts.Clear();
+        foreach (var component in due)
+        {
+            if (component.Owner.IsDestroyed || component.Owner.runtime != this)
+            {
+                continue;
+            }
+
+            if (!component.running)
+            {
+                pendingStarts.Add(component);
+                continue;
+            }
+
+            component.startQueued = false;
+            component.started = true;
+            Call(component, static c => c.OnStart());
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        while (fixedTime + Clock.FixedDeltaTime <= Time + Clock.Tolerance)
+        {
+            fixedTime += Clock.FixedDeltaTime;
+            InFixedStep = true;
+            CallStarted(static c => c.OnFixedStep());
+            InFixedStep = false;
+        }
+    }
+
+    private void Draw()
+    {
+        Renderer.BeginFrame(Background);
+        CollectRunning(startedOnly: false);
+        var drawList = callList.ToArray();
+        Action<Component> draw = c => c.OnDraw(Renderer);
+        Action<Component> overlay = c => c.OnOverlay(Renderer);
+        foreach (var component in drawList)
+        {
+            if (component.running && !component.Owner.IsDestroyed)
+            {
+                Call(component, draw);
+            }
+        }
+
+        foreach (var component in drawList)
+        {
+            if (component.running && !component.Owner.IsDestroyed)
+            {
+                Call(component, overlay);
+            }
+        }
+
+        Renderer.EndFrame();
+    }
+
+    private void CallStarted(Action<Component> call)
+    {
+        CollectRunning(startedOnly: true);
+        foreach (var component in callList.ToArray())
+        {
+            if (component.running && !component.Owner.IsDestroyed)
+            {
+                Call(component, call);
+            }
+        }
+    }
+
+    private void CollectRunning(bool startedOnly)
+    {
+        callList.Clear();
+        foreach (var root in ActiveScene.RootList)
+        {
+            Collect(root, startedOnly);
+        }
+    }
+
+    private void Collect(SceneObject node, bool startedOnly)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var component in node.Components)
+        {
+            if (component.running && (component.started || !startedOnly))
+            {
+                callList.Add(component);
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            Collect(child, startedOnly);
+        }
+    }
+
+    private void RunDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var tree in batch)
+            {
+                TearDown(tree, disable: true);
+                TearDown(tree, disable: false);
+                tree.Release();
+            }
+        }
+    }
+
+    private void TearDown(SceneObject node, bool disable)
+    {
+        foreach (var component in node.Components.ToArray())
+        {
+            if (disable && component.running)
+            {
+                component.running = false;
+                Call(component, static c => c.OnDisable());
+            }
+            else if (!disable && component.created)
+            {
+                component.created = false;
+                Call(component, static c => c.OnDestroy());
+            }
+        }
+
+        foreach (var child in node.Children.ToArray())
+        {
+            TearDown(child, disable);
+        }
+    }
+
+    private void SwitchTo(int buildIndex)
+    {
+        var old = ActiveScene;
+        var kept = old.RootList.Where(root => root.kept && !root.IsDestroyed).ToList();
+        foreach (var root in old.RootList.ToArray())
+        {
+            if (!kept.Contains(root))
+            {
+                root.Destroy();
+            }
+        }
+
+        RunDestroys();
+        var (name, build) = scenes[buildIndex];
+        var scene = new Scene(this, name, buildIndex);
+        foreach (var root in kept)
+        {
+            old.Remove(root);
+            scene.RootList.Add(root);
+            root.Scene = scene;
+        }
+
+        ActiveScene = scene;
+        try
+        {
+            build(scene);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"Scenes: building {name}");
+        }
+
+        scene.IsLive = true;
+        foreach (var root in scene.RootList.ToArray())
+        {
+            if (root.runtime == null)
+            {
+                root.Attach(this);
+            }
+        }
+
+        try
+        {
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"Scenes: a loaded handler of {name}");
+        }
+    }
+
+    private static void Call(Component component, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{component.GetType().Name} on {component.Owner.Path}");
+        }
+    }
+
+    private sealed record PendingLoad(int BuildIndex, int DueFrame, SceneLoad? Handle);
+}
