@@ -78,6 +78,8 @@ public abstract class EconomyTest : FoundationTest
 
         CurrencyManager.purchases = null;
         SlotManager.selector = null;
+        ChallengeManager.challenges = [];
+        ChallengeManager.activeChallenge = null;
         EconomyClock.now = () => DateTime.Now;
         LocalNotificationManager.Service = null;
         AnalyticsManager.Sink = null;
