@@ -25,6 +25,9 @@ public class ChallengeManager
 
     internal static Challenge? activeChallenge;
 
+    /// <summary>The state and end time the preference holds for the active challenge.</summary>
+    private static (ChallengeState State, long EndTime) storedMark;
+
     public static Challenge? ActiveChallenge => activeChallenge;
 
     public static bool ChallengesUnlocked
@@ -55,6 +58,10 @@ public class ChallengeManager
             {
                 LaunchChallenge(false);
             }
+            else
+            {
+                storedMark = (activeChallenge.state, activeChallenge.challengeEndTime);
+            }
         }
 
         NotificationManager.AddObserver(GameCompletedNotification, ApplyGameNotification);
@@ -64,12 +71,25 @@ public class ChallengeManager
 
     public void OnDisable() => NotificationManager.RemoveObserver(this);
 
-    /// <summary>The per-frame call: an expired challenge is replaced at once by one that starts now.</summary>
+    /// <summary>
+    /// The per-frame call: an expired challenge is replaced at once by one that starts now; a challenge the clock
+    /// has started or expired is stored, so that a restart finds it as it was left.
+    /// </summary>
     public void Update()
     {
-        if (challenges.Count > 0 && activeChallenge?.State == ChallengeState.Expired)
+        var challenge = activeChallenge;
+        if (challenge == null)
+        {
+            return;
+        }
+
+        if (challenge.State == ChallengeState.Expired && challenges.Count > 0)
         {
             LaunchChallenge(false);
+        }
+        else if ((challenge.state, challenge.challengeEndTime) != storedMark)
+        {
+            StoreChallenge();
         }
     }
 
@@ -190,8 +210,8 @@ public class ChallengeManager
             return null;
         }
 
-        var stored = StorageManager.ObjectFromJson<Challenge>(text);
-        Challenge? challenge = stored?.type switch
+        var plain = StorageManager.ObjectFromJson<Challenge>(text);
+        Challenge? challenge = plain?.type switch
         {
             ChallengeType.PlayGames or ChallengeType.WinGames or ChallengeType.Skunk => StorageManager.ObjectFromJson<GameChallenge>(text),
             ChallengeType.Score => StorageManager.ObjectFromJson<ScoreChallenge>(text),
@@ -251,19 +271,20 @@ public class ChallengeManager
         {
             Preferences.Store.SetString(ActiveChallengeKey, json);
             Preferences.Store.Save();
+            storedMark = (activeChallenge!.state, activeChallenge.challengeEndTime);
         }
     }
 
     private static bool LocalBool(string key, bool fallback)
     {
-        var stored = StorageManager.LocalValue(key);
-        if (stored == null)
+        var value = StorageManager.LocalValue(key);
+        if (value == null)
         {
             StorageManager.SetLocalValue(key, fallback);
             return fallback;
         }
 
-        return stored is true;
+        return value is true;
     }
 
     /// <summary>Every entry usable as its kind, and at least two names, since a new challenge never repeats the last one's.</summary>

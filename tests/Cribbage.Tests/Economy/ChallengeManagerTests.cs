@@ -311,6 +311,20 @@ public sealed class ChallengeManagerTests : EconomyTest
     }
 
     [Fact]
+    public void AChallengeTheClockStartsIsStoredOnTheNextFrame()
+    {
+        var waiting = Hold(Held.Loading)!;
+        now = Morning.AddHours(23);
+
+        manager.Update();
+
+        var restored = ChallengeManager.RestoreChallenge()!;
+        Assert.Equal((ChallengeState.Active, waiting.challengeEndTime), (restored.state, restored.challengeEndTime));
+        Assert.Equal(Morning.AddHours(47), restored.EndTime);
+        Assert.Single(analytics.Events, sent => sent.Name == "Challenge_Started");
+    }
+
+    [Fact]
     public void TurningRemindersOffCancelsThePendingOne()
     {
         Assert.True(ChallengeManager.NotificationsEnabled);
