@@ -69,13 +69,14 @@ public class ChallengeManager
         NotificationManager.AddObserver(PlayMoveNotification, ApplyMeldNotification);
     }
 
-    public void OnDisable() => NotificationManager.RemoveObserver(this);
+    /// <summary>Disabling: the board is no longer followed.</summary>
+    public void StopObserving() => NotificationManager.RemoveObserver(this);
 
     /// <summary>
     /// The per-frame call: an expired challenge is replaced at once by one that starts now; a challenge the clock
     /// has started or expired is stored, so that a restart finds it as it was left.
     /// </summary>
-    public void Update()
+    public void UpdateActiveChallenge()
     {
         var challenge = activeChallenge;
         if (challenge == null)

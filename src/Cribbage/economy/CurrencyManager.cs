@@ -289,8 +289,8 @@ public static class CurrencyManager
         }
 
         balance += amount;
-        Write(purse, balance);
         PlayFabManager.PublishCurrencyUpdate(purse.Code, (int)amount, publishNow);
+        Write(purse, balance);
         return balance;
     }
 
@@ -303,11 +303,12 @@ public static class CurrencyManager
         }
 
         balance -= amount;
-        Write(purse, balance);
         PlayFabManager.PublishCurrencyUpdate(purse.Code, (int)-amount, publishNow);
+        Write(purse, balance);
         return balance;
     }
 
+    /// <summary>Stores the balance and tells its observers.</summary>
     private static void Write(Purse purse, long balance)
     {
         StorageManager.SetLocalValue(purse.Key, balance);

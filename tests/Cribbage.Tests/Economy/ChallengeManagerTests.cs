@@ -9,7 +9,7 @@ public sealed class ChallengeManagerTests : EconomyTest
 
     public override void Dispose()
     {
-        manager.OnDisable();
+        manager.StopObserving();
         base.Dispose();
     }
 
@@ -131,7 +131,7 @@ public sealed class ChallengeManagerTests : EconomyTest
         ChallengeManager.ChallengesUnlocked = true;
         manager.Start();
         ChallengeManager.LaunchChallenge(true);
-        manager.Update();
+        manager.UpdateActiveChallenge();
 
         Assert.Null(ChallengeManager.ActiveChallenge);
         Assert.False(store.HasKey(ChallengeManager.ActiveChallengeKey));
@@ -186,7 +186,7 @@ public sealed class ChallengeManagerTests : EconomyTest
         Assert.Equal(0, waiting.count);
 
         now = Morning.AddHours(22);
-        manager.OnDisable();
+        manager.StopObserving();
         NotificationManager.PostNotification(null, ChallengeManager.GameCompletedNotification, Game(won: true, forfeit: false));
         Assert.Equal((0, ChallengeState.Active), (waiting.count, waiting.State));
     }
@@ -301,7 +301,7 @@ public sealed class ChallengeManagerTests : EconomyTest
         var first = ChallengeManager.ActiveChallenge!;
 
         now = Morning.AddDays(1);
-        manager.Update();
+        manager.UpdateActiveChallenge();
 
         var next = ChallengeManager.ActiveChallenge!;
         Assert.Equal((ChallengeState.Expired, ChallengeState.Active), (first.State, next.State));
@@ -316,7 +316,7 @@ public sealed class ChallengeManagerTests : EconomyTest
         var waiting = Hold(Held.Loading)!;
         now = Morning.AddHours(23);
 
-        manager.Update();
+        manager.UpdateActiveChallenge();
 
         var restored = ChallengeManager.RestoreChallenge()!;
         Assert.Equal((ChallengeState.Active, waiting.challengeEndTime), (restored.state, restored.challengeEndTime));

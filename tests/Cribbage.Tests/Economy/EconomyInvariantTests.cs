@@ -19,7 +19,7 @@ public sealed class EconomyInvariantTests : EconomyTest
 
     public override void Dispose()
     {
-        manager.OnDisable();
+        manager.StopObserving();
         base.Dispose();
     }
 
@@ -57,7 +57,7 @@ public sealed class EconomyInvariantTests : EconomyTest
                 Assert.True(before == Snapshot(), $"step {step}: a refused {name} changed {before} into {Snapshot()}");
             }
 
-            manager.Update();
+            manager.UpdateActiveChallenge();
             var after = Snapshot();
             Assert.True(after.Coins >= 0 && after.Chips >= 0 && after.Jokers >= 0, $"step {step}: {name} left {after}");
             Assert.Equal((after.Coins, after.Chips, after.Jokers), (PendingCurrency("CO"), PendingCurrency("CH"), PendingCurrency("JK")));
