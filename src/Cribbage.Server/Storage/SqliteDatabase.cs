@@ -1,0 +1,43 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Cribbage.Server.Storage;
+
+/// <summary>One SQLite file in write-ahead-log mode.</summary>
+public sealed class SqliteDatabase : SqlDatabase
+{
+    private readonly string connectionString;
+
+    public SqliteDatabase(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode=WAL;";
+        command.ExecuteNonQuery();
+    }
+
+    public override async Task<DbConnection> OpenAsync()
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA synchronous=NORMAL;";
+        await command.ExecuteNonQueryAsync();
+        return connection;
+    }
+
+    // Microsoft.Data.Sqlite starts a serializable transaction with BEGIN IMMEDIATE.
+    public override Task<DbTransaction> BeginWriteAsync(DbConnection connection) => BeginAsync(connection, IsolationLevel.Serializable);
+
+    public override bool IsUniqueViolation(DbException exception) =>
+        exception is SqliteException { SqliteErrorCode: 19 };
+}
