@@ -24,6 +24,7 @@ public static class GameService
     public static (WebApplication? App, string? Refusal) Build(string[] args, Action<IServiceCollection>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(args);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         var options = builder.Configuration.GetSection(ServiceOptions.Section).Get<ServiceOptions>() ?? new ServiceOptions();
         var urls = builder.Configuration["urls"];
         if (string.IsNullOrWhiteSpace(urls))
