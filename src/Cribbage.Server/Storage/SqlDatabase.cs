@@ -13,6 +13,9 @@ public abstract class SqlDatabase : IDisposable
 
     public abstract bool IsUniqueViolation(DbException exception);
 
+    /// <summary>Held around every write; a database that serialises writers itself needs none.</summary>
+    public virtual ValueTask<IDisposable?> LockWritesAsync() => ValueTask.FromResult<IDisposable?>(null);
+
     public virtual void Dispose()
     {
         GC.SuppressFinalize(this);

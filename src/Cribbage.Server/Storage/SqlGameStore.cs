@@ -35,6 +35,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task InitializeAsync()
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         foreach (var statement in Schema)
         {
@@ -44,6 +45,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task<string?> CreateEmailPlayerAsync(string emailKey, string email, PasswordHash password, long now)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await using var transaction = await database.BeginWriteAsync(connection);
         if (await Scalar(connection, transaction, "SELECT player_id FROM email_accounts WHERE email_key = @e", ("e", emailKey)) != null)
@@ -90,6 +92,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task SetPasswordAsync(string playerId, PasswordHash password)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "UPDATE email_accounts SET password_hash = @h, password_salt = @s, iterations = @i WHERE player_id = @p",
             ("h", password.Hash), ("s", password.Salt), ("i", (long)password.Iterations), ("p", playerId));
@@ -98,6 +101,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
     public async Task<string> CreatePlayerAsync(long now)
     {
         var playerId = NewPlayerId();
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "INSERT INTO players (id, created) VALUES (@p, @c)", ("p", playerId), ("c", now));
         return playerId;
@@ -117,6 +121,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task<bool> AddIdentityAsync(string provider, string subject, string playerId)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "INSERT INTO identities (provider, subject, player_id) VALUES (@v, @s, @p) ON CONFLICT (provider, subject) DO NOTHING",
             ("v", provider), ("s", subject), ("p", playerId));
@@ -126,12 +131,14 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task RemoveIdentitiesAsync(string playerId, string provider)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "DELETE FROM identities WHERE player_id = @p AND provider = @v", ("p", playerId), ("v", provider));
     }
 
     public async Task CreateSessionAsync(string ticketHash, string playerId, long now, long expires)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "INSERT INTO sessions (ticket_hash, player_id, last_seen, expires) VALUES (@t, @p, @n, @x)",
             ("t", ticketHash), ("p", playerId), ("n", now), ("x", expires));
@@ -147,24 +154,28 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task TouchSessionAsync(string ticketHash, long now)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "UPDATE sessions SET last_seen = @n WHERE ticket_hash = @t", ("n", now), ("t", ticketHash));
     }
 
     public async Task DeleteSessionAsync(string ticketHash)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "DELETE FROM sessions WHERE ticket_hash = @t", ("t", ticketHash));
     }
 
     public async Task DeleteSessionsAsync(string playerId)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "DELETE FROM sessions WHERE player_id = @p", ("p", playerId));
     }
 
     public async Task SetDeviceTokenAsync(string playerId, string tokenHash, long now)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null,
             "INSERT INTO device_tokens (player_id, token_hash, created) VALUES (@p, @t, @n) ON CONFLICT (player_id) DO UPDATE SET token_hash = excluded.token_hash, created = excluded.created",
@@ -179,12 +190,14 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task DeleteDeviceTokenAsync(string playerId)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "DELETE FROM device_tokens WHERE player_id = @p", ("p", playerId));
     }
 
     public async Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null, "INSERT INTO recovery_tokens (token_hash, player_id, expires, used) VALUES (@t, @p, @x, 0)",
             ("t", tokenHash), ("p", playerId), ("x", expires));
@@ -192,6 +205,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         return (string?)await Scalar(connection, null,
             "UPDATE recovery_tokens SET used = 1 WHERE token_hash = @t AND used = 0 AND expires > @n RETURNING player_id", ("t", tokenHash), ("n", now));
@@ -205,6 +219,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task<bool> SetDisplayNameAsync(string playerId, string displayName)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         try
         {
@@ -257,6 +272,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
     public async Task<List<string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys)
     {
         var removed = new List<string>();
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         foreach (var key in keys.Distinct())
         {
@@ -271,6 +287,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task AddCoinsAwardAsync(string playerId, long amount)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await Execute(connection, null,
             "INSERT INTO user_data (player_id, name, value) VALUES (@p, 'COINS_AWARD', @v) "
@@ -320,6 +337,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task<string> ApplyChangeAsync(string playerId, string? requestId, PlayerChange change, long now)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await using var transaction = await database.BeginWriteAsync(connection);
         if (requestId != null)
@@ -354,6 +372,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task DeletePlayerAsync(string playerId)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await using var transaction = await database.BeginWriteAsync(connection);
         foreach (var table in PlayerTables)
@@ -381,6 +400,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task SetConfigAsync(string environment, IReadOnlyDictionary<string, string> values)
     {
+        using var writing = await database.LockWritesAsync();
         await using var connection = await database.OpenAsync();
         await using var transaction = await database.BeginWriteAsync(connection);
         await Execute(connection, transaction, "DELETE FROM remote_config WHERE environment = @e", ("e", environment));

@@ -8,6 +8,7 @@ namespace Cribbage.Server.Storage;
 public sealed class SqliteDatabase : SqlDatabase
 {
     private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
 
     public SqliteDatabase(string path)
     {
@@ -38,6 +39,25 @@ public sealed class SqliteDatabase : SqlDatabase
     // Microsoft.Data.Sqlite starts a serializable transaction with BEGIN IMMEDIATE.
     public override Task<DbTransaction> BeginWriteAsync(DbConnection connection) => BeginAsync(connection, IsolationLevel.Serializable);
 
+    // SQLite admits one writer at a time and makes the others sleep and retry; queueing them here instead
+    // keeps threads free and latencies even.
+    public override async ValueTask<IDisposable?> LockWritesAsync()
+    {
+        await writer.WaitAsync();
+        return new Release(writer);
+    }
+
+    public override void Dispose()
+    {
+        writer.Dispose();
+        base.Dispose();
+    }
+
     public override bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19 };
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
+    }
 }
