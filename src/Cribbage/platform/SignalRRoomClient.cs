@@ -6,7 +6,7 @@ namespace Cribbage.Platform;
 public sealed class SignalRRoomClient : RoomClient, IAsyncDisposable
 {
     private readonly Uri hubAddress;
-    private HubConnection? connection;
+    private volatile HubConnection? connection;
     private Task sendChain = Task.CompletedTask;
 
     public SignalRRoomClient(Uri serviceAddress, MainThreadQueue? queue = null)
@@ -32,7 +32,12 @@ public sealed class SignalRRoomClient : RoomClient, IAsyncDisposable
         opened.On<RoomWire.Event>(RoomWire.EventReceived, OnEvent);
         opened.Closed += exception =>
         {
-            OnClosed(exception == null ? "DisconnectByClientLogic" : "ConnectionLost");
+            // A connection replaced by a newer one ends quietly.
+            if (connection == opened)
+            {
+                OnClosed(exception == null ? "DisconnectByClientLogic" : "ConnectionLost");
+            }
+
             return Task.CompletedTask;
         };
         var previous = connection;
