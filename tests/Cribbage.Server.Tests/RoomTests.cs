@@ -118,6 +118,20 @@ public sealed class RoomTests
     }
 
     [Fact]
+    public async Task A_lost_connection_in_memory_reaches_both_sides()
+    {
+        await using var rooms = await RoomService.StartAsync(Memory);
+        var (alice, bob) = await rooms.Pair();
+
+        ((MemoryRoomClient)bob.Client).Drop();
+
+        await bob.Expect("disconnected");
+        await alice.Expect("left:Bob");
+        Assert.False(bob.Client.InRoom);
+        Assert.True(bob.Client.Connect("1", "Bob"));
+    }
+
+    [Fact]
     public async Task A_client_that_floods_the_room_is_dropped()
     {
         await using var rooms = await RoomService.StartAsync(SignalR, "RoomEventsPerSecond=5");

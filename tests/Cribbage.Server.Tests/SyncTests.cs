@@ -35,6 +35,26 @@ public sealed class SyncTests
 
     [Theory]
     [MemberData(nameof(TestService.Stores), MemberType = typeof(TestService))]
+    public async Task A_batch_resent_while_the_first_is_running_applies_once(string store)
+    {
+        await using var service = await TestService.StartAsync(store);
+        using var players = new Players(service);
+        var (phone, _) = await players.Register("twice@example.com");
+        var argument = JsonNode.Parse("""{"items": ["Expert"], "currencies": [{"name": "CO", "value": 100}]}""")!.AsObject();
+
+        var answers = new List<JsonNode?>();
+        for (var i = 0; i < 6; i++)
+        {
+            phone.ExecuteFunction("updatePlayerItems", argument, "same-batch", answers.Add, error => Assert.Fail(error.Message));
+        }
+
+        await players.Queue.Until(() => answers.Count == 6);
+        Assert.All(answers, answer => Assert.Equal(1, answer!["Inventory.Version"]!.GetValue<int>()));
+        Assert.Equal(100, (await players.Inventory(phone)).VirtualCurrency["CO"]);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestService.Stores), MemberType = typeof(TestService))]
     public async Task Inventory_sync_grants_items_once_and_keeps_balances_at_zero_or_above(string store)
     {
         await using var service = await TestService.StartAsync(store);

@@ -15,8 +15,6 @@ public sealed class MainThreadQueue
     /// <summary>The game's queue, drained by the engine's frame loop.</summary>
     public static MainThreadQueue Main { get; } = new();
 
-    public int Count => pending.Count;
-
     public void Post(Action action) => pending.Enqueue(action);
 
     /// <summary>Runs the actions queued before this call, oldest first, and returns how many ran.</summary>

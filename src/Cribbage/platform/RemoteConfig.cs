@@ -24,8 +24,6 @@ public sealed class RemoteConfig
 
     public ConfigOrigin Origin { get; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-
     public int GetInt(string key, int defaultValue = 0) =>
         Value(key) is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var number) ? number : defaultValue;
 

@@ -18,17 +18,6 @@ public sealed class RoomDirectory
     private readonly Dictionary<string, RoomState> rooms = new(StringComparer.Ordinal);
     private readonly List<RoomState> roomsInOrder = [];
 
-    public int RoomCount
-    {
-        get
-        {
-            lock (gate)
-            {
-                return rooms.Count;
-            }
-        }
-    }
-
     public RoomWire.Answer Hello(string memberId, string? gameVersion, string? nickName)
     {
         if (!IsName(gameVersion, 16) || !IsName(nickName, MaxNickNameLength))
