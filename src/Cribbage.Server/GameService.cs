@@ -72,6 +72,7 @@ public static class GameService
         services.AddSingleton<CloudFunctions>();
         services.AddSingleton<IDisplayNameFilter, PlainTextNameFilter>();
         services.AddSingleton<DisplayNames>();
+        services.AddHostedService<StorePurger>();
         services.AddSingleton<MailOutbox>();
         services.AddHostedService(provider => provider.GetRequiredService<MailOutbox>());
         services.AddSingleton<RoomDirectory>();
@@ -122,11 +123,11 @@ public static class GameService
     {
         if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
         {
-            return new PostgresDatabase(options.PostgresConnectionString);
+            return new PostgresDatabase(options.PostgresConnectionString, options.RequestTimeoutSeconds);
         }
 
         PrivateFolder.Create(options.DataFolder);
-        return new SqliteDatabase(Path.Combine(options.DataFolder, "cribbage.db"));
+        return new SqliteDatabase(Path.Combine(options.DataFolder, "cribbage.db"), options.RequestTimeoutSeconds);
     }
 
     private static bool IsLoopback(string address)

@@ -73,6 +73,9 @@ public interface IGameStore
 
     Task DeletePlayerAsync(string playerId);
 
+    /// <summary>Forgets ended sessions, spent or expired recovery tokens and request ids older than the given time.</summary>
+    Task PurgeAsync(long now, long idleSince, long requestsBefore);
+
     Task<Dictionary<string, string>> GetConfigAsync(string environment);
 
     Task SetConfigAsync(string environment, IReadOnlyDictionary<string, string> values);

@@ -4,10 +4,10 @@ using Npgsql;
 
 namespace Cribbage.Server.Storage;
 
-/// <summary>A PostgreSQL database reached by connection string.</summary>
-public sealed class PostgresDatabase(string connectionString) : SqlDatabase
+/// <summary>A PostgreSQL database reached by connection string; statements time out as requests do unless it says otherwise.</summary>
+public sealed class PostgresDatabase(string connectionString, int timeoutSeconds) : SqlDatabase
 {
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(WithTimeout(connectionString, timeoutSeconds));
 
     public override async Task<DbConnection> OpenAsync() => await source.OpenConnectionAsync();
 
@@ -16,6 +16,17 @@ public sealed class PostgresDatabase(string connectionString) : SqlDatabase
 
     public override bool IsUniqueViolation(DbException exception) =>
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    private static string WithTimeout(string connectionString, int timeoutSeconds)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!builder.ContainsKey("Command Timeout"))
+        {
+            builder.CommandTimeout = timeoutSeconds;
+        }
+
+        return builder.ConnectionString;
+    }
 
     public override void Dispose()
     {

@@ -384,6 +384,15 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
         await transaction.CommitAsync();
     }
 
+    public async Task PurgeAsync(long now, long idleSince, long requestsBefore)
+    {
+        using var writing = await database.LockWritesAsync();
+        await using var connection = await database.OpenAsync();
+        await Execute(connection, null, "DELETE FROM sessions WHERE expires <= @n OR last_seen <= @i", ("n", now), ("i", idleSince));
+        await Execute(connection, null, "DELETE FROM recovery_tokens WHERE expires <= @n OR used = 1", ("n", now));
+        await Execute(connection, null, "DELETE FROM applied_requests WHERE created < @r", ("r", requestsBefore));
+    }
+
     public async Task<Dictionary<string, string>> GetConfigAsync(string environment)
     {
         var values = new Dictionary<string, string>();

@@ -10,14 +10,15 @@ public sealed class SqliteDatabase : SqlDatabase
     private readonly string connectionString;
     private readonly SemaphoreSlim writer = new(1, 1);
 
-    public SqliteDatabase(string path)
+    /// <summary>Opens the file; a statement waits at most <paramref name="timeoutSeconds"/> for the database.</summary>
+    public SqliteDatabase(string path, int timeoutSeconds)
     {
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = timeoutSeconds,
         }.ToString();
         using var connection = new SqliteConnection(connectionString);
         connection.Open();
