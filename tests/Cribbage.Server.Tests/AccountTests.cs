@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Cribbage.Platform;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Cribbage.Server.Tests;
 
@@ -117,7 +118,7 @@ public sealed class AccountTests
     [Fact]
     public async Task Logins_are_rate_limited_per_mail_address()
     {
-        await using var service = await TestService.StartAsync(settings: "AuthLimitPerEmail=3");
+        await using var service = await TestService.StartAsync(configure: services => services.AddSingleton<TimeProvider>(new FrozenClock()), settings: "AuthLimitPerEmail=3");
         using var players = new Players(service);
         var codes = new List<int?>();
         for (var i = 0; i < 4; i++)

@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Cribbage.Platform;
 using Cribbage.Server.Operator;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Cribbage.Server.Tests;
 
@@ -203,7 +204,7 @@ public sealed class SyncTests
     [Fact]
     public async Task Functions_are_rate_limited_per_player()
     {
-        await using var service = await TestService.StartAsync(settings: "FunctionLimitPerPlayer=2");
+        await using var service = await TestService.StartAsync(configure: services => services.AddSingleton<TimeProvider>(new FrozenClock()), settings: "FunctionLimitPerPlayer=2");
         using var players = new Players(service);
         var (client, _) = await players.Register("busy@example.com");
         var (other, _) = await players.Register("calm@example.com");
