@@ -13,8 +13,6 @@ public class SlotManager
     /// <summary>The machines by kind; none when the resource is missing or refused, and then nothing can be spun.</summary>
     internal static SlotSelector? selector;
 
-    public static SlotSelector? Selector => selector;
-
     /// <summary>Creation: parses the machines.</summary>
     public void Awake() => selector = DataResource.Load<SlotSelector>(SlotMachinesResource, "SlotManager", Problem);
 

@@ -189,7 +189,7 @@ public sealed class SlotMachineTests : EconomyTest
         SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0);
         SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0);
 
-        var stored = SlotManager.Selector!.daily[0].reels[0];
+        var stored = SlotManager.selector!.daily[0].reels[0];
         Assert.Equal(-1, stored.targetIndex);
         Assert.Equal([(25, 3), (0, 1)], stored.items.Select(item => (item.quantity, item.odds)));
     }
@@ -242,7 +242,7 @@ public sealed class SlotMachineTests : EconomyTest
 
         new SlotManager().Awake();
 
-        Assert.Null(SlotManager.Selector);
+        Assert.Null(SlotManager.selector);
         Assert.Null(SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1));
         Assert.True(log.Contains("SlotManager: Data/SlotMachines"));
     }
