@@ -219,7 +219,8 @@ public class ChallengeManager
             ChallengeType.HandMeld or ChallengeType.PlayMeld => StorageManager.ObjectFromJson<MeldChallenge>(text),
             _ => null,
         };
-        if (challenge == null || challenge.name.Length == 0 || challenge.state is not (ChallengeState.Active or ChallengeState.Completed or ChallengeState.Expired or ChallengeState.Loading))
+        if (challenge == null || string.IsNullOrEmpty(challenge.name) || challenge.description == null || challenge.parameters == null ||
+            challenge.state is not (ChallengeState.Active or ChallengeState.Completed or ChallengeState.Expired or ChallengeState.Loading))
         {
             Log.Error("ChallengeManager: the stored challenge could not be restored");
             return null;

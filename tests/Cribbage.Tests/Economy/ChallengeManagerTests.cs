@@ -70,6 +70,8 @@ public sealed class ChallengeManagerTests : EconomyTest
     [InlineData("{\"$type\":\"GameChallenge, Cribbage\",\"name\":\"A\",\"type\":0,\"state\":9}")]
     [InlineData("{\"$type\":\"GameChallenge, Cribbage\",\"name\":\"\",\"type\":0,\"state\":1}")]
     [InlineData("{\"$type\":\"GameChallenge, Cribbage\",\"name\":\"A\",\"type\":17,\"state\":1}")]
+    [InlineData("{\"$type\":\"GameChallenge, Cribbage\",\"name\":\"A\",\"type\":0,\"state\":1,\"parameters\":null}")]
+    [InlineData("{\"$type\":\"GameChallenge, Cribbage\",\"name\":null,\"type\":0,\"state\":1}")]
     public void AnUnreadableStoredChallengeIsReplaced(string json)
     {
         store.SetString(ChallengeManager.ActiveChallengeKey, json);
