@@ -27,6 +27,9 @@ public sealed class Runtime
         Renderer = renderer;
         Audio = audio;
         ActiveScene = new Scene(this, string.Empty, -1) { IsLive = true };
+
+        // Placements cached under another runtime's screen are stale.
+        RectTransform.Invalidate();
     }
 
     public static Runtime Current { get; set; } = new(new RecordingRenderer(), new RecordingAudio());
