@@ -30,7 +30,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var codepoints = FontCodepoints();
         font = Raylib.LoadFontEx(file, FontSize, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text and pictures drawn well below their size smooth.
+        var atlas = font.Texture;
+        Raylib.GenTextureMipmaps(ref atlas);
+        font.Texture = atlas;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         ownFont = true;
     }
 
@@ -259,7 +263,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
 
         textures[sprite] = texture;

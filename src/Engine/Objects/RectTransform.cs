@@ -164,8 +164,6 @@ public sealed class RectTransform
         }
     }
 
-    internal static int Version => version;
-
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
 
     /// <summary>A world point in local coordinates; a flattened object (turned 90° out of the plane) gives the origin.</summary>
@@ -212,20 +210,6 @@ public sealed class RectTransform
         }
 
         return Rect.Contains(Vector2.Transform(world, inverse));
-    }
-
-    /// <summary>Copies every placement value from another transform.</summary>
-    public void CopyFrom(RectTransform source)
-    {
-        anchorMin = source.anchorMin;
-        anchorMax = source.anchorMax;
-        pivot = source.pivot;
-        anchoredPosition = source.anchoredPosition;
-        sizeDelta = source.sizeDelta;
-        localScale = source.localScale;
-        localEulerAngles = source.localEulerAngles;
-        localZ = source.localZ;
-        Invalidate();
     }
 
     /// <summary>Stretches the object over its parent's whole rectangle.</summary>
