@@ -1,0 +1,173 @@
+using System.Net;
+using Cribbage.Platform;
+using Cribbage.Server.Mail;
+using Cribbage.Server.Security;
+using Cribbage.Server.Storage;
+
+namespace Cribbage.Server.Accounts;
+
+/// <summary>Registration, the logins, recovery and logout.</summary>
+public static class AccountEndpoints
+{
+    public const string GameCenterProvider = "gamecenter";
+    private const int MinPasswordLength = 6;
+    private const int MaxPasswordLength = 100;
+    private static readonly TimeSpan RecoveryLifetime = TimeSpan.FromHours(1);
+
+    public static void Map(WebApplication app)
+    {
+        app.MapPost(BackendRoutes.Register, Register);
+        app.MapPost(BackendRoutes.LoginEmail, LoginEmail);
+        app.MapPost(BackendRoutes.LoginDevice, LoginDevice);
+        app.MapPost(BackendRoutes.LoginSocial, (BackendRoutes.TokenLogin body, HttpContext context, Logins logins) =>
+            logins.LoginWithTokenAsync(context, body, TokenVerifier.SocialKind));
+        app.MapPost(BackendRoutes.LoginIdentity, (BackendRoutes.TokenLogin body, HttpContext context, Logins logins) =>
+            logins.LoginWithTokenAsync(context, body, TokenVerifier.IdentityKind));
+        app.MapPost(BackendRoutes.Recover, Recover);
+        app.MapGet(BackendRoutes.ResetPassword, ResetForm);
+        app.MapPost(BackendRoutes.ResetPassword, ResetPassword).DisableAntiforgery();
+        app.MapPost(BackendRoutes.Logout, Logout);
+    }
+
+    private static async Task<IResult> Register(BackendRoutes.EmailLogin body, HttpContext context, AuthLimits limits, IGameStore store,
+        PasswordHasher hasher, Logins logins, TimeProvider clock)
+    {
+        var key = EmailAddress.Key(body.Email);
+        if (!limits.Allow(context, key))
+        {
+            return Api.Error(BackendErrorCode.TooManyRequests);
+        }
+
+        if (key == null)
+        {
+            return Api.Error(BackendErrorCode.InvalidEmail);
+        }
+
+        if (body.Password is not { Length: >= MinPasswordLength and <= MaxPasswordLength })
+        {
+            return Api.Error(BackendErrorCode.InvalidPassword);
+        }
+
+        var playerId = await store.CreateEmailPlayerAsync(key, body.Email!.Trim(), hasher.Hash(body.Password), clock.GetUtcNow().ToUnixTimeSeconds());
+        return playerId == null ? Api.Error(BackendErrorCode.AccountNotCreated) : Api.Ok(await logins.CompleteAsync(playerId, true, withDeviceToken: true));
+    }
+
+    private static async Task<IResult> LoginEmail(BackendRoutes.EmailLogin body, HttpContext context, AuthLimits limits, IGameStore store,
+        PasswordHasher hasher, Logins logins)
+    {
+        var key = EmailAddress.Key(body.Email);
+        if (!limits.Allow(context, key))
+        {
+            return Api.Error(BackendErrorCode.TooManyRequests);
+        }
+
+        var account = key == null ? null : await store.FindEmailAccountAsync(key);
+        var password = body.Password is { Length: <= MaxPasswordLength } given ? given : "";
+        if (!hasher.Verify(password, account?.Password))
+        {
+            return Api.Error(BackendErrorCode.LoginFailed);
+        }
+
+        return Api.Ok(await logins.CompleteAsync(account!.PlayerId, false, withDeviceToken: true));
+    }
+
+    private static async Task<IResult> LoginDevice(BackendRoutes.DeviceLogin body, HttpContext context, AuthLimits limits, IGameStore store, Logins logins)
+    {
+        var key = EmailAddress.Key(body.Email);
+        if (!limits.Allow(context, key))
+        {
+            return Api.Error(BackendErrorCode.TooManyRequests);
+        }
+
+        var playerId = key == null ? null : await store.FindEmailPlayerAsync(key);
+        var stored = playerId == null ? null : await store.FindDeviceTokenAsync(playerId);
+        if (playerId == null || body.DeviceToken == null || !Secrets.Same(Secrets.Hash(body.DeviceToken), stored))
+        {
+            return Api.Error(BackendErrorCode.LoginFailed);
+        }
+
+        return Api.Ok(await logins.CompleteAsync(playerId, false, withDeviceToken: true));
+    }
+
+    private static async Task<IResult> Recover(BackendRoutes.Recovery body, HttpContext context, AuthLimits limits, IGameStore store,
+        MailOutbox mail, ServiceOptions options, TimeProvider clock)
+    {
+        var key = EmailAddress.Key(body.Email);
+        if (!limits.Allow(context, key))
+        {
+            return Api.Error(BackendErrorCode.TooManyRequests);
+        }
+
+        var playerId = key == null ? null : await store.FindEmailPlayerAsync(key);
+        if (playerId != null)
+        {
+            var token = Secrets.NewToken();
+            await store.AddRecoveryTokenAsync(Secrets.Hash(token), playerId, (clock.GetUtcNow() + RecoveryLifetime).ToUnixTimeSeconds());
+            var link = options.PublicAddress.TrimEnd('/') + BackendRoutes.ResetPassword + "?token=" + Uri.EscapeDataString(token);
+            mail.Send(body.Email!.Trim(), "Cribbage password recovery",
+                "Someone asked to reset the password of your Cribbage account.\r\n\r\n"
+                + "To choose a new password, open this link within one hour:\r\n" + link + "\r\n\r\n"
+                + "If you did not ask for it, ignore this mail; your password stays as it is.\r\n");
+        }
+
+        return Api.Empty();
+    }
+
+    private static IResult ResetForm(string? token)
+    {
+        var safe = WebUtility.HtmlEncode(token ?? "");
+        return Page("<form method=\"post\"><input type=\"hidden\" name=\"token\" value=\"" + safe + "\">"
+            + "<p><label>New password <input type=\"password\" name=\"password\" minlength=\"6\" maxlength=\"100\" required></label></p>"
+            + "<p><button type=\"submit\">Change the password</button></p></form>", StatusCodes.Status200OK);
+    }
+
+    private static async Task<IResult> ResetPassword(HttpContext context, AuthLimits limits, IGameStore store, PasswordHasher hasher, TimeProvider clock)
+    {
+        if (!limits.Allow(context, null))
+        {
+            return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.TooManyRequests) + "</p>", StatusCodes.Status429TooManyRequests);
+        }
+
+        if (!context.Request.HasFormContentType)
+        {
+            return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.InvalidRequest) + "</p>", StatusCodes.Status400BadRequest);
+        }
+
+        var form = await context.Request.ReadFormAsync();
+        var password = form["password"].ToString();
+        if (password.Length is < MinPasswordLength or > MaxPasswordLength)
+        {
+            return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.InvalidPassword) + "</p>", StatusCodes.Status400BadRequest);
+        }
+
+        var playerId = await store.ConsumeRecoveryTokenAsync(Secrets.Hash(form["token"].ToString()), clock.GetUtcNow().ToUnixTimeSeconds());
+        if (playerId == null)
+        {
+            return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.InvalidRecoveryToken) + "</p>", StatusCodes.Status400BadRequest);
+        }
+
+        await store.SetPasswordAsync(playerId, hasher.Hash(password));
+        await store.DeleteSessionsAsync(playerId);
+        await store.DeleteDeviceTokenAsync(playerId);
+        return Page("<p>Your password has been changed. Log in again in the game.</p>", StatusCodes.Status200OK);
+    }
+
+    private static async Task<IResult> Logout(HttpContext context, Sessions sessions, IGameStore store)
+    {
+        var playerId = await sessions.ResolveAsync(context);
+        if (playerId == null)
+        {
+            return Api.Error(BackendErrorCode.SessionExpired);
+        }
+
+        await sessions.RevokeAsync(Sessions.Ticket(context)!);
+        await store.DeleteDeviceTokenAsync(playerId);
+        return Api.Empty();
+    }
+
+    private static IResult Page(string content, int status)
+    {
+        var html = "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Cribbage</title></head><body><h1>Cribbage</h1>" + content + "</body></html>";
+        return Results.Content(html, "text/html; charset=utf-8", null, status);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Net;
+using Cribbage.Platform;
+using Cribbage.Server.Accounts;
+using Cribbage.Server.Config;
+using Cribbage.Server.Functions;
+using Cribbage.Server.Mail;
+using Cribbage.Server.Names;
+using Cribbage.Server.Operator;
+using Cribbage.Server.Players;
+using Cribbage.Server.Rooms;
+using Cribbage.Server.Security;
+using Cribbage.Server.Storage;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.Http.Timeouts;
+
+namespace Cribbage.Server;
+
+/// <summary>Builds the service: the backend's HTTP routes and the room hub over one store.</summary>
+public static class GameService
+{
+    public const string DefaultAddress = "http://127.0.0.1:5080";
+
+    /// <summary>The built service, or null with the reason when its settings are unsafe.</summary>
+    public static (WebApplication? App, string? Refusal) Build(string[] args, Action<IServiceCollection>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        var options = builder.Configuration.GetSection(ServiceOptions.Section).Get<ServiceOptions>() ?? new ServiceOptions();
+        var urls = builder.Configuration["urls"];
+        if (string.IsNullOrWhiteSpace(urls))
+        {
+            urls = DefaultAddress;
+            builder.WebHost.UseUrls(urls);
+        }
+
+        var addresses = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var loopbackOnly = addresses.All(IsLoopback);
+        if (!options.AllowInsecureRemote && addresses.Any(address => address.StartsWith("http:", StringComparison.OrdinalIgnoreCase) && !IsLoopback(address)))
+        {
+            return (null, "The service listens on plain HTTP only on loopback; use HTTPS or set Service:AllowInsecureRemote.");
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(options.RequestTimeoutSeconds);
+        });
+
+        var clock = TimeProvider.System;
+        var trusted = new List<TrustedIssuer>(options.TrustedIssuers);
+        DevelopmentIssuer? development = null;
+        if (builder.Environment.IsDevelopment() && loopbackOnly)
+        {
+            development = new DevelopmentIssuer(clock);
+            trusted.AddRange(development.Issuers);
+        }
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(clock);
+        services.AddSingleton<SqlDatabase>(_ => OpenDatabase(options));
+        services.AddSingleton<IGameStore, SqlGameStore>();
+        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton(new TokenVerifier(trusted, clock));
+        services.AddSingleton<Sessions>();
+        services.AddSingleton<SessionFilter>();
+        services.AddSingleton<AuthLimits>();
+        services.AddSingleton<FunctionLimits>();
+        services.AddSingleton<Logins>();
+        services.AddSingleton(new ItemCatalog(options.ThemeIds));
+        services.AddSingleton<CloudFunctions>();
+        services.AddSingleton<IDisplayNameFilter, PlainTextNameFilter>();
+        services.AddSingleton<DisplayNames>();
+        services.AddHostedService<StorePurger>();
+        services.AddSingleton<MailOutbox>();
+        services.AddHostedService(provider => provider.GetRequiredService<MailOutbox>());
+        services.AddSingleton<RoomDirectory>();
+        services.AddSingleton<RoomEventLimiter>();
+        services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
+        services.AddRequestTimeouts(timeouts => timeouts.DefaultPolicy = new RequestTimeoutPolicy
+        {
+            Timeout = TimeSpan.FromSeconds(options.RequestTimeoutSeconds),
+            TimeoutStatusCode = StatusCodes.Status503ServiceUnavailable,
+        });
+        services.AddSignalR(hub =>
+        {
+            hub.MaximumReceiveMessageSize = options.MaxRoomMessageBytes;
+            hub.ClientTimeoutInterval = TimeSpan.FromSeconds(30);
+            hub.EnableDetailedErrors = false;
+        });
+        configure?.Invoke(services);
+
+        var app = builder.Build();
+        app.UseExceptionHandler(failure => failure.Run(context =>
+        {
+            var exception = context.Features.Get<IExceptionHandlerFeature>()?.Error;
+            if (exception is BadHttpRequestException bad)
+            {
+                return Api.WriteError(context, bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? BackendErrorCode.RequestTooLarge : BackendErrorCode.InvalidRequest);
+            }
+
+            return Api.WriteError(context, BackendErrorCode.InternalError);
+        }));
+        app.UseRequestTimeouts();
+        AccountEndpoints.Map(app);
+        PlayerEndpoints.Map(app);
+        ConfigEndpoints.Map(app);
+        OperatorEndpoints.Map(app);
+        if (development != null)
+        {
+            DevelopmentEndpoints.Map(app, development);
+        }
+
+        app.MapHub<RoomHub>(RoomWire.HubPath).DisableRequestTimeout();
+        return (app, null);
+    }
+
+    /// <summary>Creates the store's tables, then serves until stopped.</summary>
+    public static async Task InitializeAsync(WebApplication app) => await app.Services.GetRequiredService<IGameStore>().InitializeAsync();
+
+    private static SqlDatabase OpenDatabase(ServiceOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+        {
+            return new PostgresDatabase(options.PostgresConnectionString, options.RequestTimeoutSeconds);
+        }
+
+        PrivateFolder.Create(options.DataFolder);
+        return new SqliteDatabase(Path.Combine(options.DataFolder, "cribbage.db"), options.RequestTimeoutSeconds);
+    }
+
+    private static bool IsLoopback(string address)
+    {
+        if (!Uri.TryCreate(address.Replace("://*", "://0.0.0.0", StringComparison.Ordinal).Replace("://+", "://0.0.0.0", StringComparison.Ordinal), UriKind.Absolute, out var uri))
+        {
+            return false;
+        }
+
+        return uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Cribbage.Server.Names;
+
+/// <summary>Decides whether a player may be shown under a display name (the game's word filter plugs in here).</summary>
+public interface IDisplayNameFilter
+{
+    bool Accepts(string displayName);
+}

@@ -1,0 +1,104 @@
+using Cribbage.Platform;
+using Cribbage.Server.Accounts;
+using Cribbage.Server.Functions;
+using Cribbage.Server.Names;
+using Cribbage.Server.Security;
+using Cribbage.Server.Storage;
+
+namespace Cribbage.Server.Players;
+
+/// <summary>The routes of the logged-in player's own data; none of them takes a player id.</summary>
+public static class PlayerEndpoints
+{
+    public const int MaxKeys = 32;
+    public const int MaxKeyLength = 64;
+
+    public static void Map(WebApplication app)
+    {
+        var player = app.MapGroup("").AddEndpointFilter<SessionFilter>();
+        player.MapGet(BackendRoutes.Profile, async (HttpContext context, IGameStore store) =>
+        {
+            var playerId = Sessions.PlayerOf(context);
+            return Api.Ok(new PlayerProfile(playerId, await store.GetDisplayNameAsync(playerId)));
+        });
+        player.MapPost(BackendRoutes.DisplayName, async (BackendRoutes.DisplayNameUpdate body, HttpContext context, IGameStore store, DisplayNames names) =>
+        {
+            if (!names.IsAllowed(body.DisplayName))
+            {
+                return Api.Error(BackendErrorCode.InvalidDisplayName);
+            }
+
+            return await store.SetDisplayNameAsync(Sessions.PlayerOf(context), body.DisplayName!)
+                ? Api.Ok(new BackendRoutes.DisplayNameAnswer(body.DisplayName!))
+                : Api.Error(BackendErrorCode.NameNotAvailable);
+        });
+        player.MapPost(BackendRoutes.ReadOnlyData, async (BackendRoutes.Keys body, HttpContext context, IGameStore store) =>
+            body.Names == null || !AreKeys(body.Names)
+                ? Api.Error(BackendErrorCode.InvalidRequest)
+                : Api.Ok(new BackendRoutes.DataAnswer(await store.GetReadOnlyDataAsync(Sessions.PlayerOf(context), body.Names))));
+        player.MapPost(BackendRoutes.UserData, async (BackendRoutes.Keys body, HttpContext context, IGameStore store) =>
+            body.Names != null && !AreKeys(body.Names)
+                ? Api.Error(BackendErrorCode.InvalidRequest)
+                : Api.Ok(new BackendRoutes.DataAnswer(await store.GetUserDataAsync(Sessions.PlayerOf(context), body.Names))));
+        player.MapPost(BackendRoutes.RemoveUserData, async (BackendRoutes.Keys body, HttpContext context, IGameStore store) =>
+            body.Names == null || !AreKeys(body.Names)
+                ? Api.Error(BackendErrorCode.InvalidRequest)
+                : Api.Ok(new BackendRoutes.RemovedAnswer(await store.RemoveUserDataAsync(Sessions.PlayerOf(context), body.Names))));
+        player.MapGet(BackendRoutes.Statistics, async (HttpContext context, IGameStore store) =>
+        {
+            var statistics = await store.GetStatisticsAsync(Sessions.PlayerOf(context));
+            return Api.Ok(new BackendRoutes.StatisticsAnswer(statistics.ToDictionary(pair => pair.Key, pair => ToInt(pair.Value))));
+        });
+        player.MapGet(BackendRoutes.Inventory, async (HttpContext context, IGameStore store) =>
+        {
+            var (items, currencies) = await store.GetInventoryAsync(Sessions.PlayerOf(context));
+            return Api.Ok(new InventoryResult(items, currencies.ToDictionary(pair => pair.Key, pair => ToInt(pair.Value))));
+        });
+        player.MapPost(BackendRoutes.LinkSocial, async (BackendRoutes.TokenLogin body, HttpContext context, IGameStore store, TokenVerifier verifier) =>
+        {
+            if (!verifier.Accepts(TokenVerifier.SocialKind, null))
+            {
+                return Api.Error(BackendErrorCode.SignInNotAvailable);
+            }
+
+            var identity = verifier.Verify(body.Token, TokenVerifier.SocialKind, null);
+            if (identity == null)
+            {
+                return Api.Error(BackendErrorCode.LoginFailed);
+            }
+
+            return await store.AddIdentityAsync(identity.Issuer, identity.Subject, Sessions.PlayerOf(context))
+                ? Api.Empty()
+                : Api.Error(BackendErrorCode.LinkedAccountAlreadyClaimed);
+        });
+        player.MapPost(BackendRoutes.UnlinkGameCenter, async (HttpContext context, IGameStore store) =>
+        {
+            await store.RemoveIdentitiesAsync(Sessions.PlayerOf(context), AccountEndpoints.GameCenterProvider);
+            return Api.Empty();
+        });
+        player.MapPost(BackendRoutes.ExecuteFunction, async (BackendRoutes.FunctionCall body, HttpContext context, CloudFunctions functions, FunctionLimits limits) =>
+        {
+            var playerId = Sessions.PlayerOf(context);
+            if (!limits.Allow(playerId))
+            {
+                return Api.Error(BackendErrorCode.TooManyRequests);
+            }
+
+            var (result, error) = await functions.RunAsync(playerId, body.FunctionName, body.FunctionParameter, body.RequestId);
+            return error == null ? Api.Ok(new BackendRoutes.FunctionAnswer(result)) : Api.Error(error.Value);
+        });
+    }
+
+    private static bool AreKeys(List<string> keys) =>
+        keys.Count <= MaxKeys && keys.All(key => !string.IsNullOrEmpty(key) && key.Length <= MaxKeyLength);
+
+    private static int ToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}
+
+/// <summary>The per-player rate limit of cloud functions.</summary>
+public sealed class FunctionLimits(ServiceOptions options, TimeProvider clock)
+{
+    private readonly RateLimiter perPlayer = new(options.FunctionLimitPerPlayer, clock);
+
+    public bool Allow(string playerId) => perPlayer.TryAcquire(playerId);
+}

@@ -1,0 +1,61 @@
+using Cribbage.Platform;
+using Cribbage.Server.Names;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Cribbage.Server.Tests;
+
+public sealed class ProfileTests
+{
+    [Theory]
+    [MemberData(nameof(TestService.Stores), MemberType = typeof(TestService))]
+    public async Task Display_names_are_unique_ignoring_case(string store)
+    {
+        await using var service = await TestService.StartAsync(store);
+        using var players = new Players(service);
+        var (mary, login) = await players.Register("mary@example.com");
+        var (other, _) = await players.Register("other@example.com");
+
+        Assert.Null((await players.Queue.Ask<PlayerProfile>(mary.GetPlayerProfile)).Value.DisplayName);
+        Assert.Equal("417-Mary A", (await players.Queue.Ask<string>((ok, failed) => mary.UpdateUserTitleDisplayName("417-Mary A", ok, failed))).Value);
+        Assert.Equal(new PlayerProfile(login.PlayFabId, "417-Mary A"), (await players.Queue.Ask<PlayerProfile>(mary.GetPlayerProfile)).Value);
+
+        var taken = await players.Queue.Ask<string>((ok, failed) => other.UpdateUserTitleDisplayName("417-MARY a", ok, failed));
+        Assert.Equal(BackendError.Of(BackendErrorCode.NameNotAvailable), taken.Error);
+        Assert.Null((await players.Queue.Ask<string>((ok, failed) => mary.UpdateUserTitleDisplayName("417-mary a", ok, failed))).Error);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("12-Twenty-six characters!!")]
+    [InlineData("5-Tab\there")]
+    [InlineData("5-Hidden\u200Bjoin")]
+    [InlineData("5-Right\u202Eleft")]
+    [InlineData("5-Blocked")]
+    public async Task Display_names_outside_the_rules_are_refused(string name)
+    {
+        await using var service = await TestService.StartAsync(configure: services => services.AddSingleton<IDisplayNameFilter>(new BlockWord("Blocked")));
+        using var players = new Players(service);
+        var (client, _) = await players.Register("rules@example.com");
+
+        var outcome = await players.Queue.Ask<string>((ok, failed) => client.UpdateUserTitleDisplayName(name, ok, failed));
+
+        Assert.Equal(BackendError.Of(BackendErrorCode.InvalidDisplayName), outcome.Error);
+        Assert.Null((await players.Queue.Ask<PlayerProfile>(client.GetPlayerProfile)).Value.DisplayName);
+    }
+
+    [Fact]
+    public async Task A_name_of_twenty_five_characters_is_accepted()
+    {
+        await using var service = await TestService.StartAsync();
+        using var players = new Players(service);
+        var (client, _) = await players.Register("long@example.com");
+        var name = "1000-Bartholomew Augustin"[..25];
+        Assert.Equal(name, (await players.Queue.Ask<string>((ok, failed) => client.UpdateUserTitleDisplayName(name, ok, failed))).Value);
+    }
+
+    private sealed class BlockWord(string word) : IDisplayNameFilter
+    {
+        public bool Accepts(string displayName) => !displayName.Contains(word, StringComparison.OrdinalIgnoreCase);
+    }
+}
