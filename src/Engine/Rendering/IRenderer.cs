@@ -27,8 +27,11 @@ public interface IRenderer
     /// <summary>Coloured triangles, three indices each, of either winding.</summary>
     void DrawMesh(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles);
 
-    /// <summary>One line of text with its top left corner at the position, turned about it; size is the line height in pixels.</summary>
-    void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f);
+    /// <summary>
+    /// One line of text with its top left corner at the position, turned about it; size is the line height in
+    /// pixels, and stretch the glyphs' width against it (a card turning over squeezes its text).
+    /// </summary>
+    void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f, float stretch = 1f);
 
     Vector2 MeasureText(string text, float size);
 

@@ -62,9 +62,9 @@ public sealed class RecordingRenderer : IRenderer
         current.Add(new DrawCommand(DrawKind.Mesh, new Rect(minX, minY, maxX - minX, maxY - minY), colors[0], 0f, Clip: clip));
     }
 
-    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f)
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f, float stretch = 1f)
     {
-        var box = MeasureText(text, size);
+        var box = MeasureText(text, size) * new Vector2(stretch, 1f);
         current.Add(new DrawCommand(DrawKind.Text, new Rect(position.X, position.Y, box.X, box.Y), color, rotation, Text: text, Clip: clip));
     }
 

@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>The running tweens, stepped once a frame after the per-frame calls.</summary>
 internal sealed class TweenRunner
 {
+    private const float Slack = 1e-5f;
+
     private readonly List<Entry> running = [];
 
     public void Start(Entry entry)
@@ -38,7 +40,8 @@ internal sealed class TweenRunner
             }
 
             entry.Elapsed += deltaTime;
-            var t = entry.Time <= 0f ? 1f : Math.Min(1f, entry.Elapsed / entry.Time);
+            // Summed frame times fall a hair short of round figures: within the slack the tween has arrived.
+            var t = entry.Elapsed + Slack >= entry.Time ? 1f : entry.Elapsed / entry.Time;
             Apply(entry, t >= 1f ? entry.To : Vector3.Lerp(entry.From, entry.To, Tween.EaseOut(t)));
             entry.Done = t >= 1f;
         }

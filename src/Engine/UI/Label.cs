@@ -43,7 +43,9 @@ public sealed class Label : Graphic
             1 => rect.Y + (rect.Height / 2f) + (block / 2f),
             _ => rect.Y + block,
         };
-        var screenSize = FontSize * Transform.LossyScale.Y;
+        var scale = Transform.LossyScale;
+        var screenSize = FontSize * scale.Y;
+        var stretch = scale.Y > 0f ? scale.X / scale.Y : 1f;
         var rotation = ScreenRotation();
         for (var i = 0; i < lines.Count; i++)
         {
@@ -55,7 +57,7 @@ public sealed class Label : Graphic
                 _ => rect.XMax - width,
             };
             var lineTop = top - (i * lineHeight) - ((lineHeight - FontSize) / 2f);
-            renderer.DrawText(lines[i], ToScreen(new Vector2(left, lineTop)), screenSize, color, rotation);
+            renderer.DrawText(lines[i], ToScreen(new Vector2(left, lineTop)), screenSize, color, rotation, stretch);
         }
     }
 

@@ -19,9 +19,6 @@ internal sealed class PointerInput
     private Vector2 pressScreen;
     private bool dragging;
 
-    /// <summary>What the last press hit, for reports.</summary>
-    public Graphic? LastPressHit { get; private set; }
-
     public void Process(Runtime runtime)
     {
         var current = runtime.CurrentInput;
@@ -55,7 +52,6 @@ internal sealed class PointerInput
     private void Press(Runtime runtime, Vector2 position, Vector2 screen)
     {
         var hit = UiTree.Raycast(runtime.ActiveScene, position);
-        LastPressHit = hit;
         pressPosition = lastPosition = position;
         pressScreen = screen;
         dragging = false;

@@ -135,39 +135,40 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         var position = Position();
         if (!IsDragging && dt > 0f)
         {
-            var offset = ClampOffset(Vector2.Zero);
             var velocity = Velocity;
-            for (var axis = 0; axis < 2; axis++)
+            if (Inertia)
             {
-                if (offset[axis] != 0f)
-                {
-                    // Held at an edge: the content stops there.
-                    position[axis] += offset[axis];
-                    velocity[axis] = 0f;
-                }
-                else if (Inertia)
+                for (var axis = 0; axis < 2; axis++)
                 {
                     velocity[axis] *= MathF.Pow(DecelerationRate, dt);
                     if (MathF.Abs(velocity[axis]) < 1f)
                     {
                         velocity[axis] = 0f;
                     }
-
-                    position[axis] += velocity[axis] * dt;
                 }
-                else
+
+                SetPosition(position + Axes(velocity * dt));
+            }
+            else
+            {
+                velocity = Vector2.Zero;
+            }
+
+            // Held at an edge, the content stops there.
+            var offset = ClampOffset(Vector2.Zero);
+            if (offset != Vector2.Zero)
+            {
+                SetPosition(Position() + Axes(offset));
+                for (var axis = 0; axis < 2; axis++)
                 {
-                    velocity[axis] = 0f;
+                    if (offset[axis] != 0f)
+                    {
+                        velocity[axis] = 0f;
+                    }
                 }
             }
 
             Velocity = Axes(velocity);
-            SetPosition(position);
-            var held = ClampOffset(Vector2.Zero);
-            if (held != Vector2.Zero)
-            {
-                SetPosition(Position() + held);
-            }
         }
 
         if (IsDragging && hasPrevious && dt > 0f)
