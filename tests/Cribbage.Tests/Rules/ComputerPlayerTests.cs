@@ -34,6 +34,9 @@ public sealed class ComputerPlayerTests : FoundationTest
         { GameVariant.Regular, Difficulty.Expert, 1, "QS 7D 2H 6S 8S 5H", "QS 2H" },
         { GameVariant.ThreePlayers, Difficulty.Expert, 0, "5C 6C 7C 8C KD", "KD" },
         { GameVariant.TeamPlay, Difficulty.Easy, 0, "AH 2H 3H 4H 9S", "9S" },
+
+        // A double run of three holds four cards, so each of them counts 5 less for Easy: the three stays.
+        { GameVariant.Regular, Difficulty.Easy, 0, "3C 4D 4H 5S 9C KD", "9C KD" },
     };
 
     [Theory]
@@ -159,6 +162,25 @@ public sealed class ComputerPlayerTests : FoundationTest
         Assert.Contains(card, StackedBoard.Texts(expected));
     }
 
+    [Fact]
+    public void TwoJokersEarnTheJokerBonusOnlyNotTheSameRankOne()
+    {
+        var board = Pegged(Difficulty.Easy, 0, ["1J 9C KH 6S", "0J 2C 3C 4C"], GameVariant.Wild, "1:0J");
+        var hand = board.PlayerHands[0];
+
+        Assert.Equal(5, new ComputerPlayer(board).PlayValue(hand, hand.Cards.Single(card => card.IsJoker)));
+    }
+
+    [Fact]
+    public void ExpertGapTermUsesTheCourtsRankAsWritten()
+    {
+        // After a king, a jack leaves the gap: t = 20 + 11 + 1 = 32, above 31, so no term (a value of 10 would give 31 and -5).
+        var board = Pegged(Difficulty.Expert, 0, ["JH 9C 2C 3D", "KD 4S 5S 6S"], GameVariant.Regular, "1:KD");
+        var hand = board.PlayerHands[0];
+
+        Assert.Equal(0, new ComputerPlayer(board).PlayValue(hand, hand.Cards.Single(card => card.rank == 11)));
+    }
+
     [Theory]
     [InlineData(6, MugginsAction.Mug, 2)]
     [InlineData(8, MugginsAction.Accept, 0)]
@@ -221,9 +243,12 @@ public sealed class ComputerPlayerTests : FoundationTest
         return board;
     }
 
-    private static GameBoard Pegged(Difficulty difficulty, int dealer, string[] kept, params string[] plays)
+    private static GameBoard Pegged(Difficulty difficulty, int dealer, string[] kept, params string[] plays) =>
+        Pegged(difficulty, dealer, kept, GameVariant.Regular, plays);
+
+    private static GameBoard Pegged(Difficulty difficulty, int dealer, string[] kept, GameVariant variant, params string[] plays)
     {
-        var board = StackedBoard.Pegging(GameVariant.Regular, dealer, kept);
+        var board = StackedBoard.Pegging(variant, dealer, kept);
         board.Configuration.difficulty = difficulty;
         foreach (var play in plays)
         {
