@@ -26,6 +26,7 @@ public class MainMenuPlaceholder : Component
         ShellUi.Button(column, "Online", "Play Online", () => StartGame(ShellScenes.OnlineLobby));
         ShellUi.Button(column, "Quit", "Quit", () => UIManager.TransitionToScene(ShellScenes.QuittingScene, animated: false, displayAd: false));
         frame.UI.LayoutUpdated += OnLayoutUpdated;
+        OnLayoutUpdated(false);
     }
 
     protected override void OnStart()
@@ -81,7 +82,7 @@ public class MainMenuPlaceholder : Component
         {
             ShellUi.Place(logo.Transform, new Vector2(0.5f, 0.8f), new Vector2(980f, 306f));
             ShellUi.Place(player.Transform, new Vector2(0.5f, 0.67f), new Vector2(980f, 50f));
-            ShellUi.Place(buttons, new Vector2(0.5f, 0.36f), new Vector2(720f, 0f));
+            ShellUi.Place(buttons, new Vector2(0.5f, 0.4f), new Vector2(720f, 0f));
         }
     }
 }

@@ -39,6 +39,7 @@ public class TablePlaceholder : Component
 
         menuButton = ShellUi.Button(canvas, "MainMenu", "Main Menu", () => back(), 480f).Transform;
         frame.UI.LayoutUpdated += OnLayoutUpdated;
+        OnLayoutUpdated(false);
     }
 
     protected override void OnStart()
