@@ -16,6 +16,7 @@ public class DifficultyOptions : Component
     public RectTransform? contentTransform;
     public ScrollView? scrollRect;
     public SceneObject? resumeButton;
+    public SceneObject? backButton;
     public List<DifficultyMenuCard> difficultyCards = [];
 
     private GameConfiguration? configuration;
@@ -30,6 +31,7 @@ public class DifficultyOptions : Component
         foreach (var difficulty in MenuRecords.Difficulties)
         {
             var card = MenuTemplates.DifficultyCard(portrait);
+            card.Owner.Name = difficulty.ToString();
             card.UpdateGameMode(configuration.variant, difficulty);
             if (contentTransform != null)
             {
@@ -104,7 +106,12 @@ public class DifficultyOptions : Component
     protected override void OnStart()
     {
         InitializeCards();
-        resumeButton?.SetActive(SavedGameInProgress());
+        var resumable = SavedGameInProgress();
+        resumeButton?.SetActive(resumable);
+        if (!resumable && backButton != null)
+        {
+            backButton.Transform.AnchorMin = backButton.Transform.AnchorMax = backButton.Transform.AnchorMin with { X = 0.5f };
+        }
     }
 
     private static bool SavedGameInProgress() => GameAccessLayer.SavedGame(GameType.Single) is { IsGameOver: false };

@@ -52,6 +52,7 @@ public class GameTypeOptions : Component
             else
             {
                 var locked = MenuTemplates.LockedCard(portrait, variant);
+                locked.Owner.Name = "Locked" + variant;
                 locked.EventHandler += _ => GameTypeStoreTapped(variant);
                 smallMenuCards.Add(locked);
             }
@@ -67,7 +68,12 @@ public class GameTypeOptions : Component
         var placedDuals = 0;
         foreach (var card in smallMenuCards)
         {
-            dual ??= MenuTemplates.DualCard(portrait);
+            if (dual == null)
+            {
+                dual = MenuTemplates.DualCard(portrait);
+                dual.Owner.Name = "Dual" + (placedDuals + 1);
+            }
+
             dual.AddCard(card);
             if (dual.Count == 2)
             {
@@ -226,6 +232,7 @@ public class GameTypeOptions : Component
     private GameVariantMenuCard VariantCard(GameVariant variant)
     {
         var card = MenuTemplates.VariantCard(portrait);
+        card.Owner.Name = variant.ToString();
         card.UpdateGameVariant(variant);
         card.EventHandler += _ => GameModeTapped(variant, card);
         return card;

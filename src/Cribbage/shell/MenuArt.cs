@@ -11,6 +11,7 @@ public static class MenuArt
     public const string Bar = "Menu/Bar";
     public const string Round = "Menu/Round";
     public const string Backdrop = "Menu/Backdrop";
+    public const string OnlineTitle = "Menu/Title/Online";
 
     public static readonly SKColor Felt = new(0x12, 0x2A, 0x1E);
     public static readonly SKColor Gold = new(0xE8, 0xC1, 0x5A);
@@ -58,7 +59,7 @@ public static class MenuArt
 
     public static void Register()
     {
-        Resources.RegisterSprite(Panel, () => Sliced(Panel, 128, 44f, c => Tile(c, 128, new SKColor(0x12, 0x2A, 0x1E, 0xF0), Gold, 34f, 4f)));
+        Resources.RegisterSprite(Panel, () => Sliced(Panel, 128, 44f, c => Tile(c, 128, new SKColor(0x12, 0x2A, 0x1E), Gold, 34f, 4f)));
         Resources.RegisterSprite(Card, () => Sliced(Card, 128, 40f, c => Tile(c, 128, Parchment, Gold, 30f, 5f)));
         Resources.RegisterSprite(CardLocked, () => Sliced(CardLocked, 128, 40f, c => Tile(c, 128, new SKColor(0x5A, 0x55, 0x4A), new SKColor(0x9A, 0x90, 0x78), 30f, 5f)));
         Resources.RegisterSprite(Bar, () => Sliced(Bar, 64, 24f, c => Tile(c, 64, SKColors.White, SKColors.Transparent, 30f, 0f)));
@@ -86,6 +87,7 @@ public static class MenuArt
             Resources.RegisterSprite(title, () => SpriteCanvas.Render(title, 640, 112, c => Title(c, difficulty.ToString(), 640, 112)));
         }
 
+        Resources.RegisterSprite(OnlineTitle, () => SpriteCanvas.Render(OnlineTitle, 640, 112, c => Title(c, "Play Online", 640, 112)));
         Resources.RegisterSprite(PlayerManager.DefaultCameo, () => SpriteCanvas.Render(PlayerManager.DefaultCameo, 256, 256, c => Cameo(c, 256)));
         Resources.RegisterSprite(PlayerManager.LoadingCameo, () => SpriteCanvas.Render(PlayerManager.LoadingCameo, 256, 256, c => Cameo(c, 256)));
         Resources.RegisterSprite(PlayerInfoNode.LoadingOverlay, () => SpriteCanvas.Render(PlayerInfoNode.LoadingOverlay, 128, 128, c => MenuIcons.Draw(c, "Timer", 128)));

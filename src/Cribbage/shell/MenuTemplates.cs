@@ -40,7 +40,7 @@ public static class MenuTemplates
 
     public static GameTypeMenuCard GameTypeCard(bool portrait)
     {
-        var root = Tile("OnlineCard", BigCard(portrait), MenuArt.Card);
+        var root = Tile("Online", BigCard(portrait), MenuArt.Card);
         var card = root.AddComponent<GameTypeMenuCard>();
         card.type = MenuCardType.GameType;
         Tap(root, card);
@@ -48,7 +48,9 @@ public static class MenuTemplates
         var disc = MenuUi.Picture(root, "Badge", MenuArt.Round, badge, portrait ? new Vector2(270f, 270f) : new Vector2(210f, 210f), portrait ? Vector2.Zero : new Vector2(0f, 10f));
         disc.Color = Color.FromBytes(0x2F, 0x5D, 0x7C);
         MenuUi.Picture(disc.Owner, "Icon", MenuArt.Icon("Online"), Centre, disc.Transform.SizeDelta * 0.6f);
-        MenuUi.Text(root, "Title", "Play Online", portrait ? 60f : 48f, MenuUi.Ink, title, portrait ? new Vector2(520f, 80f) : new Vector2(390f, 70f));
+        var heading = TitleImage(root, "Title", title, portrait);
+        heading.Sprite = Resources.LoadSprite(MenuArt.OnlineTitle);
+        heading.Enabled = heading.Sprite != null;
         card.newModeTransform = Tag(root, "NewMode", "New!", portrait ? new Vector2(0.62f, 0.9f) : new Vector2(0.5f, 0.93f));
         card.chipsTransform = Tag(root, "FreeChips", "Free Chips", portrait ? new Vector2(0.62f, 0.9f) : new Vector2(0.5f, 0.93f));
         card.neverPlayedTransform = MenuUi.Fill(root, "NeverPlayed");
@@ -82,7 +84,7 @@ public static class MenuTemplates
     public static MainMenuCard PromoCard(bool portrait, bool big)
     {
         var size = big ? BigCard(portrait) : SmallCard(portrait);
-        var root = Tile(big ? "PromoCardBig" : "PromoCard", size, MenuArt.Card);
+        var root = Tile(big ? "PromoBig" : "Promo", size, MenuArt.Card);
         var card = root.AddComponent<PromoMenuCard>();
         card.type = MenuCardType.Promo;
         Tap(root, card);
@@ -164,24 +166,24 @@ public static class MenuTemplates
         panel.scrollRect = view;
         panel.contentTransform = content;
         var row = portrait ? 0.045f : 0.085f;
-        MenuUi.TextButton(root, "Back", "Back", new Vector2(portrait ? 0.27f : 0.38f, row), new Vector2(400f, 110f), panel.CancelSelectionTapped);
+        panel.backButton = MenuUi.TextButton(root, "Back", "Back", new Vector2(portrait ? 0.27f : 0.38f, row), new Vector2(400f, 110f), panel.CancelSelectionTapped).Owner;
         panel.resumeButton = MenuUi.TextButton(root, "ResumeGame", "Resume Game", new Vector2(portrait ? 0.73f : 0.62f, row), new Vector2(400f, 110f), panel.ResumeGameTapped).Owner;
         return panel;
     }
 
     private static void BuildTutorial(SceneObject root, GameTypeOptions panel, bool portrait)
     {
-        var size = portrait ? new Vector2(960f, 1160f) : new Vector2(1180f, 700f);
-        var box = MenuUi.Node(root, "Welcome", new Vector2(0.5f, portrait ? 0.44f : 0.44f), size);
+        var size = portrait ? new Vector2(960f, 1160f) : new Vector2(1180f, 640f);
+        var box = MenuUi.Node(root, "Welcome", new Vector2(0.5f, portrait ? 0.42f : 0.465f), size);
         var face = box.AddComponent<Image>();
         face.Sprite = Resources.LoadSprite(MenuArt.Panel);
         face.Type = ImageType.Sliced;
-        MenuUi.Text(box, "Title", "Welcome to Cribbage!", 66f, MenuUi.Gold, new Vector2(0.5f, portrait ? 0.89f : 0.86f), new Vector2(size.X - 80f, 90f));
-        MenuUi.Text(box, "Message", "New to the game, or a little rusty? Play a guided first game: every step is explained as you go, from the deal to the last peg.", 38f, MenuUi.Cream, new Vector2(0.5f, portrait ? 0.7f : 0.64f), new Vector2(size.X - 120f, 200f));
-        MenuUi.TextButton(box, "PlayTutorial", "Play the Tutorial", new Vector2(0.5f, portrait ? 0.5f : 0.4f), new Vector2(560f, 120f), panel.RegularModeTapped);
-        MenuUi.TextButton(box, "SkipTutorial", "Skip Tutorial", new Vector2(portrait ? 0.5f : 0.3f, portrait ? 0.36f : 0.18f), new Vector2(420f, 100f), panel.SkipTutorialTapped);
-        panel.facebookButton = MenuUi.TextButton(box, "SignIn", "Sign In", new Vector2(portrait ? 0.5f : 0.7f, portrait ? 0.25f : 0.18f), new Vector2(420f, 100f), panel.FacebookButtonTapped);
-        var links = MenuUi.Node(root, "Links", new Vector2(0.5f, portrait ? 0.06f : 0.05f), new Vector2(900f, 70f));
+        MenuUi.Text(box, "Title", "Welcome to Cribbage!", 66f, MenuUi.Gold, new Vector2(0.5f, portrait ? 0.89f : 0.87f), new Vector2(size.X - 80f, 90f));
+        MenuUi.Text(box, "Message", "New to the game, or a little rusty? Play a guided first game: every step is explained as you go, from the deal to the last peg.", 38f, MenuUi.Cream, new Vector2(0.5f, portrait ? 0.7f : 0.67f), new Vector2(size.X - 120f, 160f));
+        MenuUi.TextButton(box, "PlayTutorial", "Play the Tutorial", new Vector2(0.5f, portrait ? 0.5f : 0.45f), new Vector2(560f, 110f), panel.RegularModeTapped);
+        MenuUi.TextButton(box, "SkipTutorial", "Skip Tutorial", new Vector2(portrait ? 0.5f : 0.3f, portrait ? 0.36f : 0.25f), new Vector2(420f, 100f), panel.SkipTutorialTapped);
+        panel.facebookButton = MenuUi.TextButton(box, "SignIn", "Sign In", new Vector2(portrait ? 0.5f : 0.7f, portrait ? 0.25f : 0.25f), new Vector2(420f, 100f), panel.FacebookButtonTapped);
+        var links = MenuUi.Node(box, "Links", new Vector2(0.5f, portrait ? 0.09f : 0.08f), new Vector2(900f, 70f));
         LinkButton(links, "Privacy", "Privacy Policy", new Vector2(0.25f, 0.5f), panel.PrivacyButtonTapped);
         LinkButton(links, "Terms", "Terms of Service", new Vector2(0.75f, 0.5f), panel.TermsOfServiceButtonTapped);
     }

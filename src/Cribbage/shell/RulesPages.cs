@@ -85,7 +85,7 @@ public static class RulesPages
     /// <summary>A generous estimate of a wrapped paragraph's height.</summary>
     private static float Height(string text, float size)
     {
-        var perLine = (Width - 80f) / (size * 0.56f);
+        var perLine = (Width - 80f) / (size * 0.5f);
         var lines = Math.Max(1, (int)Math.Ceiling(text.Length / perLine));
         return lines * size * 1.3f;
     }

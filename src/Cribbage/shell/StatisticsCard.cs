@@ -30,7 +30,7 @@ public class StatisticsCard : Component
 
         var top = new Vector2(0f, 1f);
         MenuUi.Picture(root, "Badge", MenuArt.DifficultyBadge(difficulty), top, new Vector2(110f, 110f), new Vector2(90f, -80f));
-        var title = MenuUi.Picture(root, "Title", MenuArt.DifficultyTitle(difficulty), top, new Vector2(320f, 56f), new Vector2(320f, -80f));
+        var title = MenuUi.Picture(root, "Title", MenuArt.DifficultyTitle(difficulty), top, new Vector2(320f, 56f), new Vector2(255f, -80f));
         title.Color = MenuUi.Ink;
 
         var column = portrait ? new Vector2(0.5f, 0.68f) : new Vector2(0.19f, 0.42f);

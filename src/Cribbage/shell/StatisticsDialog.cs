@@ -148,8 +148,7 @@ public class StatisticsDialog : Component
         face.Type = ImageType.Sliced;
         var portrait = size.Y > size.X;
         MenuUi.IconButton(panel, "Close", "Close", new Vector2(1f, 1f), 100f, dialog.DismissSelected, new Vector2(-80f, -80f));
-        MenuUi.TextButton(panel, "Connect", "Connect Account", new Vector2(1f, 1f), new Vector2(440f, 100f), dialog.FacebookConnectTapped, portrait ? new Vector2(-270f, -330f) : new Vector2(-400f, -80f));
-        MenuUi.Text(panel, "Title", "Statistics", 56f, MenuUi.Gold, new Vector2(0f, 1f), new Vector2(400f, 70f), portrait ? new Vector2(250f, -330f) : new Vector2(1300f, -175f));
+        MenuUi.TextButton(panel, "Connect", "Connect Account", new Vector2(1f, 1f), new Vector2(440f, 100f), dialog.FacebookConnectTapped, portrait ? new Vector2(-530f, -330f) : new Vector2(-400f, -80f));
         return panel;
     }
 
