@@ -47,6 +47,26 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ADeletedValueLeavesNoTraceInTheFiles()
+    {
+        const string secret = "correct-horse-battery-staple";
+        using (var store = new SqlitePreferenceStore(DatabasePath))
+        {
+            store.SetString("other", "kept");
+            store.SetString("Player.PlayerPassword", secret);
+            store.DeleteKey("Player.PlayerPassword");
+
+            foreach (var file in Directory.GetFiles(folder))
+            {
+                var bytes = File.ReadAllBytes(file);
+                Assert.False(System.Text.Encoding.UTF8.GetString(bytes).Contains(secret, StringComparison.Ordinal), file);
+            }
+
+            Assert.Equal("kept", store.GetString("other"));
+        }
+    }
+
+    [Fact]
     public void TextAndIntegerValuesAreKeptApart()
     {
         using var store = new SqlitePreferenceStore(DatabasePath);

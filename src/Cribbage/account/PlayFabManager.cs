@@ -1,12 +1,23 @@
+using Engine;
+
 /// <summary>
-/// The backend client. So far only the pending-change cache that other subsystems publish into: deltas wait in
-/// the app state's "playfab" map until the client logs in and sends them.
+/// The backend client. So far the pending-change cache that other subsystems publish into (deltas wait in the
+/// app state's "playfab" map until the client logs in and sends them) and the login calls, which no backend
+/// answers yet: each is answered "not configured" on the next frame.
 /// </summary>
 public class PlayFabManager
 {
+    public const string NotConfigured = "The game service is not configured";
+
     public static PlayFabManager? sharedManager;
 
     public State currentState = State.Initial;
+
+    /// <summary>Answers waiting for the next frame.</summary>
+    private readonly Queue<Action> answers = new();
+
+    /// <summary>A failed e-mail, device-token or Apple login or registration, with the service's message.</summary>
+    public static event Action<string>? PlayFabManagerLoginError;
 
     public enum State
     {
@@ -15,6 +26,38 @@ public class PlayFabManager
         Loading = 2,
         Ready = 3,
         Failed = 4,
+    }
+
+    public static void LoginWithFacebook() => Answer("Error logging in player with Facebook ID:", reportToPlayer: false);
+
+    public static void LoginWithApple(string token) => Answer("Error loging in PlayFab account with Apple:", reportToPlayer: true);
+
+    public static void LoginEmailAccount(string? email, string? password, bool logRegistration) =>
+        Answer("Error loging in PlayFab account with email:", reportToPlayer: true);
+
+    /// <summary>The start-up login of an e-mail account with the device token the service issued at its last login.</summary>
+    public static void LoginWithDeviceToken(string? email, string token) =>
+        Answer("Error loging in PlayFab account with email:", reportToPlayer: true);
+
+    public static void RegisterEmailAccount(string playerName, string email, string password) =>
+        Answer("Error creating email account with PlayFab:", reportToPlayer: true);
+
+    public static void Logout()
+    {
+        if (sharedManager != null)
+        {
+            sharedManager.currentState = State.Initial;
+        }
+    }
+
+    /// <summary>The per-frame call: delivers the answers that were waiting when the frame began.</summary>
+    public static void DeliverAnswers()
+    {
+        var manager = sharedManager;
+        for (var count = manager?.answers.Count ?? 0; count > 0; count--)
+        {
+            manager!.answers.Dequeue()();
+        }
     }
 
     public static bool IsLoggedIn() => sharedManager?.currentState is State.Loading or State.Ready;
@@ -41,5 +84,20 @@ public class PlayFabManager
 
         pending[name] = StoredValue.ToInt(pending.GetValueOrDefault(name)) + value;
         StorageManager.AppStateUpdated();
+    }
+
+    private static void Answer(string failure, bool reportToPlayer)
+    {
+        var manager = sharedManager;
+        manager?.answers.Enqueue(() =>
+        {
+            manager.currentState = State.Failed;
+            Log.Error(failure);
+            Log.Error(NotConfigured);
+            if (reportToPlayer)
+            {
+                PlayFabManagerLoginError?.Invoke(NotConfigured);
+            }
+        });
     }
 }

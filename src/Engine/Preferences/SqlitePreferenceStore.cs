@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The preference store in a SQLite file. Every set commits at once (WAL, full sync), so a process that dies
-/// afterwards loses nothing. A failing database is logged; reads then give their defaults and writes are skipped.
+/// afterwards loses nothing. A deleted value leaves no trace in the files. A failing database is logged; reads then give their defaults and writes are skipped.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -24,6 +24,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         connection.Open();
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=FULL;");
+        Execute("PRAGMA secure_delete=ON;");
         Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL);");
     }
 
@@ -49,6 +50,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             command.CommandText = "DELETE FROM preferences WHERE key = $key;";
             command.Parameters.AddWithValue("$key", key);
             command.ExecuteNonQuery();
+
+            // A deleted value must not linger in the log file: zeroed pages, then the log folded back and emptied.
+            Execute("PRAGMA wal_checkpoint(TRUNCATE);");
         }
         catch (SqliteException exception)
         {
