@@ -45,6 +45,7 @@ public abstract class DialogTest : FoundationTest
     public override void Dispose()
     {
         AdvertisingManager.videoAnswer = null;
+        GameOverDialog.shownBoard = null;
         CardFactory.shared = null;
         Player.OnDestroy();
         GameRandom.Source = random;
