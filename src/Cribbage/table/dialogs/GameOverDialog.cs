@@ -258,21 +258,25 @@ public class GameOverDialog : Component
         dialog.skunkTransform = TitlePlate(column, "SkunkTitle", "Skunk!");
         dialog.doubleSkunkTransform = TitlePlate(column, "DoubleSkunkTitle", "Double Skunk!");
 
-        var wonFx = DialogKit.Picture(column, "WonFx", DialogArt.Star, new Vector2(0f, 220f), new Vector2(260f, 260f));
-        wonFx.Color = new Color(1f, 1f, 1f, 0.55f);
-        var bounce = wonFx.Owner.AddComponent<Bouncer>();
-        bounce.BounceMax = new Vector3(3f, 3f, 0f);
-        bounce.BounceSpeed = 0.12f;
-        bounce.BounceRestartDelay = 1.2f;
-        var lostFx = DialogKit.Picture(column, "LostFx", null, new Vector2(0f, 220f), new Vector2(700f, 150f));
-        lostFx.Color = new Color(0f, 0f, 0f, 0.08f);
-        dialog.wonFxTransforms = [wonFx.Owner, lostFx.Owner];
+        // A win has stars that pulse at the ribbon's ends; a loss has no effect.
+        var wonFx = DialogKit.Box(column, "WonFx", new Vector2(0f, 220f), new Vector2(720f, 160f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var star = DialogKit.Picture(wonFx, side < 0f ? "Left" : "Right", DialogArt.Star, new Vector2(side * 330f, 70f), new Vector2(96f, 96f));
+            var bounce = star.Owner.AddComponent<Bouncer>();
+            bounce.BounceMax = new Vector3(3f, 3f, 0f);
+            bounce.BounceSpeed = 0.12f;
+            bounce.BounceRestartDelay = 1.2f;
+        }
+
+        var lostFx = DialogKit.Box(column, "LostFx", new Vector2(0f, 220f), new Vector2(720f, 160f));
+        dialog.wonFxTransforms = [wonFx, lostFx];
         dialog.wonTransforms = [Ribbon(column, "WonBanner", GameOverArt.WonRibbon, "You Won!"), Ribbon(column, "LostBanner", GameOverArt.LostRibbon, "You Lost")];
 
         var xp = DialogKit.Box(column, "Experience", new Vector2(0f, 60f), new Vector2(600f, 110f));
         DialogKit.Picture(xp, "Star", DialogArt.Star, new Vector2(-200f, 0f), new Vector2(100f, 100f));
         dialog.xpLabel = DialogKit.Text(xp, "Amount", string.Empty, 72f, new Vector2(-20f, 0f), new Vector2(220f, 100f), DialogKit.Ink, TextAlignment.MiddleRight);
-        DialogKit.Text(xp, "Caption", "XP", 48f, new Vector2(150f, -4f), new Vector2(200f, 80f), DialogKit.Muted, TextAlignment.MiddleLeft);
+        DialogKit.Text(xp, "Caption", "XP", 48f, new Vector2(210f, -4f), new Vector2(200f, 80f), DialogKit.Muted, TextAlignment.MiddleLeft);
         dialog.levelLabel = DialogKit.Text(column, "Level", string.Empty, 36f, new Vector2(0f, -10f), new Vector2(600f, 50f), DialogKit.Muted);
 
         dialog.chipsEarnedTransform = DialogKit.Box(column, "Chips", new Vector2(0f, -80f), new Vector2(500f, 90f));
@@ -286,7 +290,7 @@ public class GameOverDialog : Component
         dialog.facebookButton = DialogKit.Button(column, "Connect", "Connect", new Vector2(0f, -310f), new Vector2(360f, 90f), "Blue", dialog.FacebookConnectTapped, 34f).Owner;
         dialog.continueButton = DialogKit.Button(column, "Continue", "Continue", new Vector2(0f, -330f), new Vector2(400f, 120f), "Green", dialog.ContinueSelected, 46f).Owner;
 
-        dialog.landscapeDecos = [Decoration(panel, "LandscapeDeco", new Vector2(0f, 430f))];
+        dialog.landscapeDecos = [Decoration(panel, "LandscapeDeco", new Vector2(-420f, 420f))];
         dialog.portraitDecos = [Decoration(panel, "PortraitDeco", new Vector2(0f, 830f))];
         dialog.levelUpTemplate = Resources.LoadTemplate(LevelUpAlert.TemplatePath);
         dialog.earnedTemplate = Resources.LoadTemplate(StoreConfirmationAlert.TemplatePath);
