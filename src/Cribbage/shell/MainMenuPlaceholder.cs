@@ -30,10 +30,17 @@ public class MainMenuPlaceholder : Component
     protected override void OnStart()
     {
         PlayerManager.PlayerInfoUpdated += RefreshPlayer;
+        NotificationManager.AddObserver(CurrencyManager.BalanceUpdatedNotification, OnBalanceUpdated);
         RefreshPlayer();
     }
 
-    protected override void OnDestroy() => PlayerManager.PlayerInfoUpdated -= RefreshPlayer;
+    protected override void OnDestroy()
+    {
+        PlayerManager.PlayerInfoUpdated -= RefreshPlayer;
+        NotificationManager.RemoveObserver(this);
+    }
+
+    private void OnBalanceUpdated(Notification notification) => RefreshPlayer();
 
     private static void StartGame(string scene) => UIManager.TransitionToScene(scene, animated: true, displayAd: true);
 
