@@ -307,6 +307,8 @@ public sealed class PartyTests : IDisposable
         effects.Steps(50);
         Assert.Equal(100f, particle.Life);
         Assert.Equal(Vector2.Zero, particle.RecT.Size);
+        effects.Steps(2);
+        Assert.Equal(0.8f, particle.RecT.Size.X, 3);
     }
 
     [Fact]
