@@ -70,7 +70,7 @@ public static class GameService
         services.AddSingleton<Logins>();
         services.AddSingleton(new ItemCatalog(options.ThemeIds));
         services.AddSingleton<CloudFunctions>();
-        services.AddSingleton<IDisplayNameFilter, PlainTextNameFilter>();
+        services.AddSingleton<IDisplayNameFilter, WordFilterNameFilter>();
         services.AddSingleton<DisplayNames>();
         services.AddHostedService<StorePurger>();
         services.AddSingleton<MailOutbox>();

@@ -44,6 +44,22 @@ public sealed class ProfileTests
         Assert.Null((await players.Queue.Ask<PlayerProfile>(client.GetPlayerProfile)).Value.DisplayName);
     }
 
+    [Theory]
+    [InlineData("7-Turd", false)]
+    [InlineData("7-Tu2rd", false)]
+    [InlineData("7-Hello", true)]
+    [InlineData("7-Saturday", true)]
+    public async Task Display_names_pass_the_games_word_filter(string name, bool accepted)
+    {
+        await using var service = await TestService.StartAsync();
+        using var players = new Players(service);
+        var (client, _) = await players.Register("words@example.com");
+
+        var outcome = await players.Queue.Ask<string>((ok, failed) => client.UpdateUserTitleDisplayName(name, ok, failed));
+
+        Assert.Equal(accepted, outcome.Error == null);
+    }
+
     [Fact]
     public async Task A_name_of_twenty_five_characters_is_accepted()
     {

@@ -5,13 +5,11 @@ public static class DemoArt
 {
     public const string Panel = "Demo/Panel";
     public const string Button = "Demo/Button";
-    public const string Card = "Demo/Card";
 
     public static void Register()
     {
         Resources.RegisterSprite(Panel, () => Rounded(Panel, 96, 32, shadow: true));
         Resources.RegisterSprite(Button, () => Rounded(Button, 64, 24, shadow: false));
-        Resources.RegisterSprite(Card, () => Rounded(Card, 64, 14, shadow: false));
     }
 
     /// <summary>A white rounded square with soft edges, its corners kept as the border; optionally a darker rim.</summary>

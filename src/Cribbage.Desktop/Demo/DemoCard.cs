@@ -7,7 +7,11 @@ public sealed class DemoCard : Component
 {
     private const float Travel = 0.8f;
 
-    public Label? Face { get; set; }
+    /// <summary>The objects shown face up.</summary>
+    public SceneObject[] Front { get; set; } = [];
+
+    /// <summary>The object shown face down.</summary>
+    public SceneObject? Back { get; set; }
 
     protected override void OnStart() => StartRoutine(Play());
 
@@ -30,16 +34,16 @@ public sealed class DemoCard : Component
         }
     }
 
-    /// <summary>Turns the card edge-on, changes its face, and turns it back.</summary>
+    /// <summary>Turns the card edge-on, shows its other side, and turns it back.</summary>
     private IEnumerator Turn()
     {
         Tween.RotateTo(Owner, Tween.Hash("rotation", new Vector3(0f, 90f, 0f), "time", Travel / 2f));
         yield return Wait.Seconds(Travel / 2f);
-        if (Face != null)
+        var faceUp = Back?.ActiveSelf ?? false;
+        Back?.SetActive(!faceUp);
+        foreach (var side in Front)
         {
-            var ace = Face.Text == "A♠";
-            Face.Text = ace ? "5♥" : "A♠";
-            Face.Color = ace ? Color.FromBytes(0xC6, 0x28, 0x28) : Color.FromBytes(0x20, 0x20, 0x24);
+            side.SetActive(faceUp);
         }
 
         Tween.RotateTo(Owner, Tween.Hash("rotation", Vector3.Zero, "time", Travel / 2f));

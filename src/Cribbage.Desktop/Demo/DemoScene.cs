@@ -27,6 +27,7 @@ public static class DemoScene
     public static void Register()
     {
         DemoArt.Register();
+        CardArt.Register();
         Scenes.Register("ToolkitDemo", Build);
     }
 
@@ -139,19 +140,37 @@ public static class DemoScene
         return pie;
     }
 
+    /// <summary>The ace of spades made of the game's drawn card pieces, with the blue back for its other side.</summary>
     private static SceneObject BuildCard(SceneObject canvas)
     {
         var slot = new SceneObject("CardSlot", canvas);
         var card = new SceneObject("Card", slot);
         card.Transform.Stretch();
-        var face = card.AddComponent<Image>();
-        face.Sprite = Resources.LoadSprite(DemoArt.Card);
-        face.Type = ImageType.Sliced;
-        face.Color = Cream;
-        var rank = Text(card, "Rank", "A♠", 96f, Ink, TextAlignment.MiddleCenter);
-        rank.Owner.Transform.Stretch();
-        card.AddComponent<DemoCard>().Face = rank;
+        Piece(card, "Front", CardArt.Front, CardFaceLayout.Card);
+        var face = new SceneObject("Face", card);
+        face.Transform.Stretch();
+        Piece(face, "Figure", "Cards/art-AceSpades", CardFaceLayout.AceFigure);
+        Piece(face, "LeftRank", "Cards/TL_Black_A", CardFaceLayout.LeftRank);
+        Piece(face, "LeftSuit", "Cards/TL_Spades", CardFaceLayout.LeftSuit);
+        Piece(face, "RightRank", "Cards/BR_Black_A", CardFaceLayout.RightRank);
+        Piece(face, "RightSuit", "Cards/BR_Spades", CardFaceLayout.RightSuit);
+        var back = Piece(card, "Back", CardArt.Backs[0], CardFaceLayout.Card);
+        back.SetActive(false);
+        var turner = card.AddComponent<DemoCard>();
+        turner.Front = [card.FindChild("Front")!, face];
+        turner.Back = back;
         return slot;
+    }
+
+    /// <summary>An image placed by its rectangle in the card art's pixels (origin top left), so it scales with the card.</summary>
+    private static SceneObject Piece(SceneObject parent, string name, string sprite, Rect art)
+    {
+        var piece = new SceneObject(name, parent);
+        piece.Transform.AnchorMin = new Vector2(art.X / CardFaceLayout.CardWidth, 1f - (art.YMax / CardFaceLayout.CardHeight));
+        piece.Transform.AnchorMax = new Vector2(art.XMax / CardFaceLayout.CardWidth, 1f - (art.Y / CardFaceLayout.CardHeight));
+        piece.Transform.SizeDelta = Vector2.Zero;
+        piece.AddComponent<Image>().Sprite = Resources.LoadSprite(sprite);
+        return piece;
     }
 
     private static DemoDialog BuildDialog(SceneObject canvas)

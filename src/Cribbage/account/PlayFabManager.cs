@@ -68,6 +68,21 @@ public class PlayFabManager
     /// <summary>Adds the delta to the pending currencies ("CO", "CH", "JK") and saves the app state.</summary>
     public static void PublishCurrencyUpdate(string name, int value, bool publishNow) => AddPending("Currencies", name, value);
 
+    /// <summary>Queues the unlock's member name as a backend item, once.</summary>
+    public static void PublishItemUnlock(UnlockType type, bool publishNow) => AddPendingUnlock(type.ToString());
+
+    /// <summary>Queues the theme's backend item id, once; a theme without one has nothing to send.</summary>
+    public static void PublishThemeUnlock(ThemeConfiguration theme, bool publishNow)
+    {
+        if (string.IsNullOrEmpty(theme.playFabId))
+        {
+            Log.Warning("PlayFabManager: theme " + theme.id + " has no backend id");
+            return;
+        }
+
+        AddPendingUnlock(theme.playFabId);
+    }
+
     /// <summary>Sends the queued changes; nothing without a client.</summary>
     public static void PublishPendingEvents()
     {
@@ -83,6 +98,25 @@ public class PlayFabManager
         }
 
         pending[name] = StoredValue.ToInt(pending.GetValueOrDefault(name)) + value;
+        StorageManager.AppStateUpdated();
+    }
+
+    /// <summary>Appends the item to the pending "Unlocks" list and saves the app state; an item already pending changes nothing.</summary>
+    private static void AddPendingUnlock(string item)
+    {
+        var cache = StorageManager.PlayfabObject;
+        if (cache.GetValueOrDefault("Unlocks") is not List<object> pending)
+        {
+            pending = [];
+            cache["Unlocks"] = pending;
+        }
+
+        if (pending.Contains(item))
+        {
+            return;
+        }
+
+        pending.Add(item);
         StorageManager.AppStateUpdated();
     }
 

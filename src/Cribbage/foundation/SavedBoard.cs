@@ -1,9 +1,10 @@
+using CardLibrary;
 using Cribbage;
 
 /// <summary>What the local store needs to know about a board: its game type, whether it is over, and whether a restored one is sound.</summary>
 public static class SavedBoard
 {
-    public static GameType TypeOf(GameBoard board) => board.type;
+    public static GameType TypeOf(GameBoard board) => board.configuration?.type ?? GameType.None;
 
     public static bool IsFinished(GameBoard board) => board.stage == GameStage.GameOver;
 
@@ -13,25 +14,42 @@ public static class SavedBoard
     /// <summary>Why a restored board cannot be played on, or null when it can.</summary>
     public static string? Problem(GameBoard board)
     {
-        if (!IsStoredType(board.type))
+        var configuration = board.configuration;
+        if (configuration == null)
         {
-            return $"game type {(int)board.type} is not kept";
+            return "configuration missing";
         }
 
-        if (!Enum.IsDefined(board.variant) || !Enum.IsDefined(board.stage))
+        if (!IsStoredType(configuration.type))
+        {
+            return $"game type {(int)configuration.type} is not kept";
+        }
+
+        if (!Enum.IsDefined(configuration.variant) || !Enum.IsDefined(board.stage) || !Enum.IsDefined(board.nextStage))
         {
             return "variant or stage out of range";
         }
 
-        if (board.players == null || board.players.Count != SeatCount(board.variant))
+        var seats = GameBoard.SeatCount(configuration.variant);
+        var teams = configuration.variant == GameVariant.TeamPlay ? 2 : seats;
+        if (board.players == null || board.players.Count != seats || board.players.Contains(null!))
         {
             return "seat list missing or of the wrong size";
         }
 
-        var seats = board.players.Count;
-        var teams = board.variant == GameVariant.TeamPlay ? 2 : seats;
+        if (board.playerHands == null || board.playerHands.Count != seats || board.teamScores == null || board.teamScores.Count != teams ||
+            board.teamScores.Contains(null!) || board.knownCards == null)
+        {
+            return "hands or scores missing or of the wrong size";
+        }
+
+        if (!board.playerHands.TrueForAll(IsSound) || !IsSound(board.cribHand) || !IsSound(board.deck) || !IsSound(board.playCards))
+        {
+            return "a card collection is missing or holds no card";
+        }
+
         if (board.currentPlayer < 0 || board.currentPlayer >= seats || board.dealer < -1 || board.dealer >= seats ||
-            board.winner < -1 || board.winner >= teams)
+            board.winner < -1 || board.winner >= teams || configuration.playerId < 0 || configuration.playerId >= seats)
         {
             return "seat index out of range";
         }
@@ -39,10 +57,6 @@ public static class SavedBoard
         return null;
     }
 
-    private static int SeatCount(GameVariant variant) => variant switch
-    {
-        GameVariant.ThreePlayers => 3,
-        GameVariant.TeamPlay => 4,
-        _ => 2,
-    };
+    private static bool IsSound(CardCollection? collection) =>
+        collection?.cards != null && !collection.cards.Contains(null!) && (collection is not CribbageHand hand || hand.melds != null);
 }

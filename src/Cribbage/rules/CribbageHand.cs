@@ -6,6 +6,7 @@ using Newtonsoft.Json;
 namespace Cribbage;
 
 /// <summary>The cards of one seat, or the crib, with the result of their last count.</summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class CribbageHand : CardCollection
 {
     private const int FifteenTotal = 15;
@@ -13,18 +14,28 @@ public class CribbageHand : CardCollection
     private const int MissDrawThreshold = 50;
 
     /// <summary>The seat that owns the hand; for the crib, the dealer.</summary>
+    [JsonProperty]
     public int playerId;
+
+    [JsonProperty]
     public HandType type;
+
+    [JsonProperty]
     public List<CribbageMeld> melds = [];
+
+    [JsonProperty]
     public int score;
 
     /// <summary>The score credited to the owner; -1 until credited.</summary>
+    [JsonProperty]
     public int playerScore = -1;
 
     /// <summary>The points of one meld a computer-owned hand leaves uncounted in Muggins; 0 when none.</summary>
+    [JsonProperty]
     public int missedPoints;
 
     /// <summary>True when the credited claim was higher than the count.</summary>
+    [JsonProperty]
     public bool overCount;
 
     public CribbageHand()
@@ -43,7 +54,6 @@ public class CribbageHand : CardCollection
     {
     }
 
-    [JsonIgnore]
     public int ActualScore => playerScore != -1 ? playerScore : score;
 
     /// <summary>Empties the cards and the melds. The credited score keeps its value until the next count.</summary>
@@ -86,7 +96,8 @@ public class CribbageHand : CardCollection
         return false;
     }
 
-    private static int CardValue(PlayingCard card) => card.IsJoker ? 0 : Math.Min(card.rank, 10);
+    /// <summary>A card's worth in fifteens and in the pegging count: courts 10, jokers 0.</summary>
+    internal static int CardValue(PlayingCard card) => card.IsJoker ? 0 : Math.Min(card.rank, 10);
 
     private static int RunRank(PlayingCard card) => card.IsJoker ? 0 : card.rank;
 

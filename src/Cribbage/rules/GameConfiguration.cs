@@ -4,19 +4,30 @@ using Newtonsoft.Json;
 namespace Cribbage;
 
 /// <summary>The choice of game. Variant, difficulty and level are remembered in the preferences for the next game.</summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class GameConfiguration
 {
     public const string VariantKey = "gameVariant";
     public const string DifficultyKey = "difficulty";
     public const string DifficultyLevelKey = "difficultyLevel";
 
+    [JsonProperty]
     public GameType type;
+
+    [JsonProperty]
     public GameVariant variant;
+
+    [JsonProperty]
     public Difficulty difficulty;
+
+    [JsonProperty]
     public int difficultyLevel;
 
     /// <summary>The local seat: 0, or 1 for the player who joined an online game.</summary>
+    [JsonProperty]
     public int playerId;
+
+    [JsonProperty]
     public bool isTutorial;
 
     /// <summary>An empty configuration, filled in by the JSON reader.</summary>
@@ -40,7 +51,6 @@ public class GameConfiguration
         }
     }
 
-    [JsonIgnore]
     public GameVariant Variant
     {
         get => variant;
@@ -51,7 +61,6 @@ public class GameConfiguration
         }
     }
 
-    [JsonIgnore]
     public Difficulty Difficulty
     {
         get => difficulty;
@@ -62,7 +71,6 @@ public class GameConfiguration
         }
     }
 
-    [JsonIgnore]
     public int DifficultyLevel
     {
         get => difficultyLevel;

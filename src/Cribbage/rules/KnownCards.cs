@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 namespace Cribbage;
 
 /// <summary>Cards each of two seats is known to hold or to have discarded. Stored with every board.</summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class KnownCards
 {
     // Replace on read: the lists start with their two collections, which the stored ones stand in for.
@@ -13,6 +14,7 @@ public class KnownCards
     [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<CardCollection> discardedCards = [new(), new()];
 
+    [JsonProperty]
     public CardCollection cardsLeft = new();
 
     public CardCollection GetPlayerHand(int player) => playerHands[player];

@@ -27,6 +27,9 @@ public sealed class Runtime
         Renderer = renderer;
         Audio = audio;
         ActiveScene = new Scene(this, string.Empty, -1) { IsLive = true };
+
+        // Placements cached under another runtime's screen are stale.
+        RectTransform.Invalidate();
     }
 
     public static Runtime Current { get; set; } = new(new RecordingRenderer(), new RecordingAudio());
@@ -425,17 +428,21 @@ public sealed class Runtime
             return;
         }
 
-        foreach (var component in node.Components)
+        // Index loops: the lists are read through interfaces, whose enumerators would be allocated for every object.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.running && (component.started || !startedOnly))
             {
                 callList.Add(component);
             }
         }
 
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, startedOnly);
+            Collect(children[i], startedOnly);
         }
     }
 

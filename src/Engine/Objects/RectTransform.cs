@@ -164,8 +164,6 @@ public sealed class RectTransform
         }
     }
 
-    internal static int Version => version;
-
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
 
     /// <summary>A world point in local coordinates; a flattened object (turned 90° out of the plane) gives the origin.</summary>
@@ -191,12 +189,15 @@ public sealed class RectTransform
     {
         get
         {
-            var corners = GetWorldCorners();
-            var minX = MathF.Min(MathF.Min(corners[0].X, corners[1].X), MathF.Min(corners[2].X, corners[3].X));
-            var maxX = MathF.Max(MathF.Max(corners[0].X, corners[1].X), MathF.Max(corners[2].X, corners[3].X));
-            var minY = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
-            var maxY = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
-            return new Rect(minX, Display.Height - maxY, maxX - minX, maxY - minY);
+            var rect = Rect;
+            var world = LocalToWorld;
+            var a = Vector2.Transform(new Vector2(rect.X, rect.Y), world);
+            var b = Vector2.Transform(new Vector2(rect.X, rect.YMax), world);
+            var c = Vector2.Transform(new Vector2(rect.XMax, rect.YMax), world);
+            var d = Vector2.Transform(new Vector2(rect.XMax, rect.Y), world);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new Rect(min.X, Display.Height - max.Y, max.X - min.X, max.Y - min.Y);
         }
     }
 
@@ -209,20 +210,6 @@ public sealed class RectTransform
         }
 
         return Rect.Contains(Vector2.Transform(world, inverse));
-    }
-
-    /// <summary>Copies every placement value from another transform.</summary>
-    public void CopyFrom(RectTransform source)
-    {
-        anchorMin = source.anchorMin;
-        anchorMax = source.anchorMax;
-        pivot = source.pivot;
-        anchoredPosition = source.anchoredPosition;
-        sizeDelta = source.sizeDelta;
-        localScale = source.localScale;
-        localEulerAngles = source.localEulerAngles;
-        localZ = source.localZ;
-        Invalidate();
     }
 
     /// <summary>Stretches the object over its parent's whole rectangle.</summary>

@@ -56,9 +56,6 @@ public static class Tween
         Start(target, TweenProperty.Rotation, local: true, from, to, keys);
     }
 
-    /// <summary>Stops every tween of the object where it stands.</summary>
-    public static void Stop(SceneObject target) => Runtime.Current.Tweens.Stop(target);
-
     public static bool IsRunning(SceneObject target) => Runtime.Current.Tweens.IsRunning(target);
 
     /// <summary>The ease-out curve: fast at first, settling at 1.</summary>

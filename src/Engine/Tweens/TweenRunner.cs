@@ -19,8 +19,6 @@ internal sealed class TweenRunner
         }
     }
 
-    public void Stop(SceneObject target) => running.RemoveAll(entry => entry.Target == target);
-
     public bool IsRunning(SceneObject target) => running.Exists(entry => entry.Target == target);
 
     public void Step(float deltaTime)

@@ -27,9 +27,10 @@ public sealed class CanvasGroup : Component
         var result = 1f;
         for (var current = node; current != null; current = current.Parent)
         {
-            foreach (var component in current.Components)
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is CanvasGroup { IsActiveAndEnabled: true } group)
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
                 {
                     result *= group.alpha;
                 }
@@ -44,9 +45,10 @@ public sealed class CanvasGroup : Component
     {
         for (var current = node; current != null; current = current.Parent)
         {
-            foreach (var component in current.Components)
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is CanvasGroup { IsActiveAndEnabled: true, Interactable: false })
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true, Interactable: false })
                 {
                     return false;
                 }

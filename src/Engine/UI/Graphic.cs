@@ -18,9 +18,6 @@ public abstract class Graphic : Component
     /// <summary>Drawn in the last frame with some opacity, inside its masks and on the screen.</summary>
     public bool WasShown => running && shownFrame == Runtime.Current.FrameCount;
 
-    /// <summary>The opacity it was last drawn with.</summary>
-    public float ShownAlpha { get; private set; }
-
     /// <summary>The button whose state tints this graphic.</summary>
     internal Button? TintSource { get; set; }
 
@@ -46,7 +43,6 @@ public abstract class Graphic : Component
         }
 
         shownFrame = Runtime.Current.FrameCount;
-        ShownAlpha = color.A;
         Render(renderer, color);
     }
 

@@ -5,11 +5,15 @@ namespace Engine;
 /// <summary>
 /// Turns the finger's frames into UI events: a press goes to the topmost hit; moving more than 10 px starts a
 /// drag for the drag handler above the press and cancels its click; a release on the pressed click handler
-/// without a drag clicks it; the wheel goes to the scroll handler under the pointer.
+/// without a drag clicks it; the wheel goes to the scroll handler under the pointer; enter and exit handlers
+/// on and above the hit follow the pointer as it moves.
 /// </summary>
 internal sealed class PointerInput
 {
     public const float DragThreshold = 10f;
+
+    private List<IPointerEnterHandler> hovered = [];
+    private List<IPointerEnterHandler> hovering = [];
 
     private Component? downTarget;
     private Component? clickTarget;
@@ -37,9 +41,10 @@ internal sealed class PointerInput
             Release(runtime, position);
         }
 
+        var hit = UiTree.Raycast(runtime.ActiveScene, position);
+        Hover(hit, position);
         if (current.Wheel != 0f)
         {
-            var hit = UiTree.Raycast(runtime.ActiveScene, position);
             if (UiTree.FindUp<IScrollHandler>(hit?.Owner) is { } handler)
             {
                 Send(handler, h => h.OnScroll(new PointerEvent(position, position, Vector2.Zero, current.Wheel)));
@@ -48,6 +53,41 @@ internal sealed class PointerInput
     }
 
     public static Vector2 ToWorld(Vector2 screen, int screenHeight) => new(screen.X, screenHeight - screen.Y);
+
+    private void Hover(Graphic? hit, Vector2 position)
+    {
+        hovering.Clear();
+        for (var node = hit?.Owner; node != null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IPointerEnterHandler handler && components[i].IsActiveAndEnabled)
+                {
+                    hovering.Add(handler);
+                }
+            }
+        }
+
+        var pointer = new PointerEvent(position, position, Vector2.Zero);
+        foreach (var handler in hovered)
+        {
+            if (!hovering.Contains(handler) && handler is Component { IsActiveAndEnabled: true })
+            {
+                Send(handler, h => h.OnPointerExit(pointer));
+            }
+        }
+
+        foreach (var handler in hovering)
+        {
+            if (!hovered.Contains(handler))
+            {
+                Send(handler, h => h.OnPointerEnter(pointer));
+            }
+        }
+
+        (hovered, hovering) = (hovering, hovered);
+    }
 
     private void Press(Runtime runtime, Vector2 position, Vector2 screen)
     {

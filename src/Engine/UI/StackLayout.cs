@@ -21,8 +21,10 @@ public sealed class StackLayout : Component
         var vertical = Axis == StackAxis.Vertical;
         var total = Padding * 2f;
         var count = 0;
-        foreach (var child in Owner.Children)
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed)
             {
                 total += Extent(child.Transform, vertical);
@@ -39,8 +41,9 @@ public sealed class StackLayout : Component
 
         var rect = Transform.Rect;
         var cursor = vertical ? rect.YMax - Padding : rect.X + Padding;
-        foreach (var child in Owner.Children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed)
             {
                 continue;

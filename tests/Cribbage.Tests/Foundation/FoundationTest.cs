@@ -34,17 +34,14 @@ public abstract class FoundationTest : IDisposable
         return manager;
     }
 
-    protected static GameBoard Board(GameType type, GameStage stage = GameStage.Discard, GameVariant variant = GameVariant.Regular) => new()
-    {
-        type = type,
-        variant = variant,
-        stage = stage,
-        players = Enumerable.Range(0, variant switch { GameVariant.ThreePlayers => 3, GameVariant.TeamPlay => 4, _ => 2 })
-            .Select(seat => seat == 0 ? "Me" : "Opponent").ToList(),
-        currentPlayer = 1,
-        dealer = 0,
-        playScore = 15,
-    };
+    protected static GameBoard Board(GameType type, GameStage stage = GameStage.Discard, GameVariant variant = GameVariant.Regular) =>
+        new(new GameConfiguration { type = type, variant = variant })
+        {
+            stage = stage,
+            currentPlayer = 1,
+            dealer = 0,
+            playScore = 15,
+        };
 
     /// <summary>The pending backend deltas by statistic name.</summary>
     protected static Dictionary<string, object> PendingStatistics() =>

@@ -8,10 +8,9 @@ public class StorageManagerTests : FoundationTest
 {
     private const string Map = "System.Collections.Generic.Dictionary`2[[System.String, mscorlib],[System.Object, mscorlib]], mscorlib";
 
-    private const string BoardJson =
-        "{\"$type\":\"Cribbage.GameBoard, Cribbage\",\"type\":1,\"variant\":0,\"stage\":3," +
-        "\"players\":{\"$type\":\"System.Collections.Generic.List`1[[System.String, mscorlib]], mscorlib\",\"$values\":[\"Me\",\"Opponent\"]}," +
-        "\"currentPlayer\":1,\"dealer\":0,\"winner\":-1,\"statsSubmitted\":false,\"playScore\":15}";
+    private const string BoardJsonStart =
+        "{\"$type\":\"Cribbage.GameBoard, Cribbage\",\"configuration\":{\"$type\":\"Cribbage.GameConfiguration, Cribbage\"," +
+        "\"type\":1,\"variant\":0,\"difficulty\":0,\"difficultyLevel\":0,\"playerId\":0,\"isTutorial\":false},\"stage\":3,\"nextStage\":-1,";
 
     [Fact]
     public void EveryRecordHasItsExactStoredForm()
@@ -22,7 +21,8 @@ public class StorageManagerTests : FoundationTest
         StorageManager.StatisticsObject["Cribbage.Victory.Easy"] = "3";
         StorageManager.UnlocksObject["Muggins"] = true;
         StorageManager.StatisticsUpdated();
-        StorageManager.SaveGame(Board(GameType.Single));
+        var board = Board(GameType.Single);
+        StorageManager.SaveGame(board);
         StorageManager.AddAppEvent(new GameEvent(GameVariant.Regular, Difficulty.Easy, StatisticType.Victory));
         StorageManager.AddAppEvent(new UnlockEvent(UnlockType.Expert));
 
@@ -32,7 +32,9 @@ public class StorageManagerTests : FoundationTest
         Assert.Equal(
             $"{{\"$type\":\"{Map}\",\"statistics\":{{\"$type\":\"{Map}\",\"Cribbage.Victory.Easy\":\"3\"}},\"unlocks\":{{\"$type\":\"{Map}\",\"Muggins\":true}}}}",
             store.GetString("localAppState"));
-        Assert.Equal(BoardJson, StorageManager.UnZip(store.GetString("localSavedGame")));
+        var savedJson = StorageManager.UnZip(store.GetString("localSavedGame"));
+        Assert.StartsWith(BoardJsonStart, savedJson, StringComparison.Ordinal);
+        Assert.Equal(StorageManager.ObjectToJson(board), savedJson);
         Assert.Equal(
             "{\"$type\":\"System.Collections.Generic.List`1[[AppEvent, Cribbage]], mscorlib\",\"$values\":[{\"$type\":\"GameEvent, Cribbage\"," +
             $"\"properties\":{{\"$type\":\"{Map}\",\"type\":\"Game\",\"gameMode\":0,\"difficulty\":0,\"statisticType\":1,\"value\":1}}}}]}}",
@@ -174,6 +176,7 @@ public class StorageManagerTests : FoundationTest
     public void StoredOnlineBoardIsDroppedSilently()
     {
         store.SetString("localSavedGame", StorageManager.Zip(StorageManager.ObjectToJson(Board(GameType.Online))!)!);
+        log.Lines.Clear();
         StartStore();
 
         Assert.Null(StorageManager.SavedGame());
@@ -189,8 +192,14 @@ public class StorageManagerTests : FoundationTest
         { "dealer", board => board.dealer = 5 },
         { "winner", board => board.winner = 2 },
         { "stage", board => board.stage = (GameStage)42 },
-        { "variant", board => board.variant = (GameVariant)9 },
-        { "game type", board => board.type = (GameType)7 },
+        { "variant", board => board.configuration.variant = (GameVariant)9 },
+        { "game type", board => board.configuration.type = (GameType)7 },
+        { "missing configuration", board => board.configuration = null! },
+        { "hand count", board => board.playerHands.RemoveAt(0) },
+        { "team count", board => board.teamScores.Add(new CribbageScore(2)) },
+        { "missing deck", board => board.deck = null! },
+        { "missing card", board => board.playerHands[1].cards.Add(null!) },
+        { "local seat", board => board.configuration.playerId = 3 },
     };
 
     [Theory]

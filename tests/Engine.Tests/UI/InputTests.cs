@@ -152,6 +152,22 @@ public sealed class InputTests : IDisposable
         Assert.Contains(host.Log.Lines, line => line.Level == LogLevel.Exception);
     }
 
+    [Fact]
+    public void EnterAndExitFollowThePointerOverAnObjectAndItsChildren()
+    {
+        var button = StartWithButton();
+        Ui.Image(button.Owner, "Icon", new(40, 40));
+        var hover = button.Owner.AddComponent<Hover>();
+
+        foreach (var point in new[] { Centre + new Vector2(300, 0), Centre, Centre + new Vector2(2, 0), Centre + new Vector2(300, 0) })
+        {
+            host.Input = new InputState(Ui.Screen(point), PointerDown: false);
+            host.Frame();
+        }
+
+        Assert.Equal(["enter", "exit"], hover.Journal);
+    }
+
     private Button StartWithButton()
     {
         Button? button = null;
@@ -162,6 +178,15 @@ public sealed class InputTests : IDisposable
             scene.Add(canvas);
         });
         return button!;
+    }
+
+    private sealed class Hover : Component, IPointerEnterHandler
+    {
+        public List<string> Journal { get; } = [];
+
+        public void OnPointerEnter(PointerEvent pointer) => Journal.Add("enter");
+
+        public void OnPointerExit(PointerEvent pointer) => Journal.Add("exit");
     }
 
     /// <summary>Runs an action once when it starts, which is before the input of its first frame is handled.</summary>

@@ -5,7 +5,7 @@ using Newtonsoft.Json;
 namespace CardLibrary;
 
 /// <summary>An ordered list of cards. The collection owns its list; the cards are shared by reference.</summary>
-[JsonObject(MemberSerialization.OptOut)]
+[JsonObject(MemberSerialization.OptIn)]
 public class CardCollection : IEnumerable<PlayingCard>
 {
     // Order -2 keeps the list ahead of a subclass's fields in the stored form.
@@ -35,10 +35,8 @@ public class CardCollection : IEnumerable<PlayingCard>
         }
     }
 
-    [JsonIgnore]
     public List<PlayingCard> Cards => cards;
 
-    [JsonIgnore]
     public int Count => cards.Count;
 
     public PlayingCard this[int index] => cards[index];

@@ -3,16 +3,28 @@ using Newtonsoft.Json;
 
 namespace CardLibrary;
 
+[JsonObject(MemberSerialization.OptIn)]
 public class PlayingCard : Card
 {
     private const string PreviousRankKey = "previousRank";
     private const string PreviousSuitKey = "previousSuit";
 
+    [JsonProperty]
     public CardType type;
+
+    [JsonProperty]
     public int rank;
+
+    [JsonProperty]
     public PlayingCardSuit suit;
+
+    [JsonProperty]
     public int group;
+
+    [JsonProperty]
     public bool played;
+
+    [JsonProperty]
     public Dictionary<string, string> data;
 
     /// <summary>An empty card, filled in by the JSON reader.</summary>
@@ -57,7 +69,6 @@ public class PlayingCard : Card
         };
     }
 
-    [JsonIgnore]
     public bool IsJoker => suit == PlayingCardSuit.Jokers;
 
     public PlayingCard Copy() => new(this);

@@ -1,11 +1,21 @@
+using Newtonsoft.Json;
+
 namespace CardLibrary;
 
 /// <summary>The rank and suit a wild card is to take, and the card that set it off, if any.</summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class WildCardMapping
 {
+    [JsonProperty]
     public PlayingCard card = new();
+
+    [JsonProperty]
     public int rank;
+
+    [JsonProperty]
     public PlayingCardSuit suit;
+
+    [JsonProperty]
     public PlayingCard? triggerCard;
 
     public WildCardMapping()
