@@ -1,8 +1,9 @@
 using Engine;
 
 /// <summary>
-/// The ad gatekeeper. So far the remote provider weights it keeps for its providers and the rewarded video,
-/// which this build shows as a labelled placeholder.
+/// The ad gatekeeper. This build has no ad network and places no manager, so an interstitial request answers at
+/// once that no ad was shown, and a rewarded video is a labelled placeholder. It keeps the remote provider
+/// weights for the providers.
 /// </summary>
 public class AdvertisingManager
 {
@@ -16,6 +17,18 @@ public class AdvertisingManager
     {
         get => settings;
         set => settings = value;
+    }
+
+    /// <summary>Asks for an interstitial; the handler is called exactly once, with true only when an ad was shown.</summary>
+    public static void ShowInterstitialAd(Action<bool> handler)
+    {
+        Log.Info("AdvertisingManager: Interstitial Ads not enabled");
+        handler(false);
+    }
+
+    /// <summary>Asks every provider to load its ads; without providers there is nothing to load.</summary>
+    public static void LoadInterstitalAd()
+    {
     }
 
     /// <summary>Whether a rewarded video can be shown now; the placeholder always can.</summary>
