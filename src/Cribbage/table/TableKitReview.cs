@@ -38,7 +38,7 @@ public static class TableKitReview
         }
 
         Caption(table, "Jokers: red, black, gold; wild black as 5, wild red as Q", new Vector2(480f, 515f));
-        var jokers = Fan(table, CardAlignment.Center, new Vector2(480f, 440f), new Vector2(900f, 110f), 92f, 0.5f);
+        var jokers = Fan(table, CardAlignment.Center, new Vector2(480f, 450f), new Vector2(900f, 104f), 92f, 0.5f);
         foreach (var rank in new[] { 0, 1, 2 })
         {
             jokers.Add(View(table, new PlayingCard(rank, PlayingCardSuit.Jokers)));
@@ -48,23 +48,23 @@ public static class TableKitReview
         jokers.Add(View(table, Wild(0, PlayingCardSuit.Spades, 12)));
         jokers.RearrangeCards(false);
 
-        Caption(table, "Backs; a face-down view; a selected view", new Vector2(480f, 403f));
+        Caption(table, "Backs; a face-down view; a selected view", new Vector2(480f, 380f));
         for (var i = 0; i < CardArt.Backs.Length; i++)
         {
             var back = new SceneObject("Back" + i, table);
             back.Transform.Size = CardTemplates.CardSize * 0.5f;
-            back.Transform.LocalPosition = new Vector3(124f + (i * 92f), 328f, 0f);
+            back.Transform.LocalPosition = new Vector3(124f + (i * 92f), 308f, 0f);
             back.AddComponent<Image>().Sprite = Resources.LoadSprite(CardArt.Backs[i]);
         }
 
-        View(table, new PlayingCard("8C"), faceUp: false).Transform.LocalPosition = new Vector3(124f + (4 * 92f), 328f, 0f);
+        View(table, new PlayingCard("8C"), faceUp: false).Transform.LocalPosition = new Vector3(124f + (4 * 92f), 308f, 0f);
         var selected = View(table, new PlayingCard("8H"));
-        selected.Transform.LocalPosition = new Vector3(124f + (5 * 92f), 328f, 0f);
+        selected.Transform.LocalPosition = new Vector3(124f + (5 * 92f), 308f, 0f);
         selected.Transform.LocalScale = new Vector3(0.5f);
         selected.Selected = true;
 
-        Caption(table, "At the table's size", new Vector2(480f, 258f));
-        var large = Fan(table, CardAlignment.Center, new Vector2(480f, 130f), new Vector2(900f, 200f), 150f, 1f);
+        Caption(table, "At the table's size", new Vector2(480f, 236f));
+        var large = Fan(table, CardAlignment.Center, new Vector2(480f, 110f), new Vector2(900f, 204f), 150f, 1f);
         foreach (var text in new[] { "AS", "10H", "KC", "QD", "JS", "7D" })
         {
             large.Add(View(table, new PlayingCard(text)));
@@ -76,7 +76,7 @@ public static class TableKitReview
         for (var i = 0; i < alignments.Length; i++)
         {
             var alignment = alignments[i];
-            var centre = new Vector2(-810f + (i * 270f), -250f);
+            var centre = new Vector2(-810f + (i * 270f), -190f);
             Caption(table, alignment.ToString(), centre + new Vector2(0f, 175f));
             var fan = Fan(table, alignment, centre, new Vector2(250f, 300f), alignment is CardAlignment.Top or CardAlignment.Bottom or CardAlignment.Vertical ? 34f : 30f, 0.4f);
             fan.maxCardCount = alignment == CardAlignment.Deck ? 3 : -1;
@@ -99,9 +99,9 @@ public static class TableKitReview
         var regular = Board(table, new Vector2(0f, 340f), 0.95f);
         regular.LoadGame(GameVariant.Regular, [Score(0, 38, 45), Score(1, 60, 66)]);
 
-        Caption(table, "Five cards: 20/24 and 55/61", new Vector2(-470f, 160f));
+        Caption(table, "Five cards: 20/24 and 55/61", new Vector2(-470f, 178f));
         Board(table, new Vector2(-470f, 60f), 0.64f).LoadGame(GameVariant.FiveCard, [Score(0, 20, 24), Score(1, 55, 61)]);
-        Caption(table, "Three players: 100/110, -1/0 and 80/121", new Vector2(470f, 160f));
+        Caption(table, "Three players: 100/110, -1/0 and 80/121", new Vector2(470f, 178f));
         Board(table, new Vector2(470f, 60f), 0.64f).LoadGame(GameVariant.ThreePlayers, [Score(0, 100, 110), Score(1, -1, 0), Score(2, 80, 121)]);
 
         var names = new[] { "Guest12345", "Computer", "Partner" };
