@@ -26,11 +26,20 @@ public static class PegBoardArt
 
     public static void Register()
     {
+        foreach (var (path, draw) in Pieces())
+        {
+            Resources.RegisterSprite(path, draw);
+        }
+    }
+
+    /// <summary>Every picture's path with the function that draws it (for registration and for the asset export).</summary>
+    public static IEnumerable<(string Path, Func<Sprite> Draw)> Pieces()
+    {
         var size = TrackLayout.BoardSize;
-        Resources.RegisterSprite(Board, () => SpriteCanvas.Render(Board, (int)size.X, (int)size.Y, DrawBoard));
+        yield return (Board, () => SpriteCanvas.Render(Board, (int)size.X, (int)size.Y, DrawBoard));
         foreach (var layout in TrackLayout.All)
         {
-            Resources.RegisterSprite(layout.PicturePath, () => SpriteCanvas.Render(layout.PicturePath, (int)size.X, (int)size.Y, canvas => DrawTrack(canvas, layout)));
+            yield return (layout.PicturePath, () => SpriteCanvas.Render(layout.PicturePath, (int)size.X, (int)size.Y, canvas => DrawTrack(canvas, layout)));
         }
 
         for (var team = 0; team < TeamColours.Length; team++)
@@ -39,9 +48,9 @@ public static class PegBoardArt
             var peg = Peg(team);
             var hole = LitHole(team);
             var plate = Plate(team);
-            Resources.RegisterSprite(peg, () => SpriteCanvas.Render(peg, PegWidth, PegHeight, canvas => DrawPeg(canvas, colour)));
-            Resources.RegisterSprite(hole, () => SpriteCanvas.Render(hole, 14, 14, canvas => DrawLitHole(canvas, colour)));
-            Resources.RegisterSprite(plate, () =>
+            yield return (peg, () => SpriteCanvas.Render(peg, PegWidth, PegHeight, canvas => DrawPeg(canvas, colour)));
+            yield return (hole, () => SpriteCanvas.Render(hole, 14, 14, canvas => DrawLitHole(canvas, colour)));
+            yield return (plate, () =>
             {
                 var drawn = SpriteCanvas.Render(plate, 280, 90, canvas => DrawPlate(canvas, colour));
                 return new Sprite(plate, drawn.Width, drawn.Height, drawn.Pixels!) { Border = new SpriteBorder(24, 24, 24, 24) };
