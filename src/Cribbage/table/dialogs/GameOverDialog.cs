@@ -51,7 +51,7 @@ public class GameOverDialog : Component
     public GameBoard? board;
 
     private SceneObject panel = null!;
-    private bool? shownLandscape;
+    private UIManager? layout;
     private bool finished;
 
     /// <summary>The player is done with the game-over screen.</summary>
@@ -213,8 +213,8 @@ public class GameOverDialog : Component
 
     public void OnLayoutUpdated(bool animated)
     {
-        var landscape = Display.IsLandscape;
-        shownLandscape = landscape;
+        // Without a scene's layout manager (a bare test scene) the screen's shape decides.
+        var landscape = UIManager.Instance != null ? UIManager.IsLandscape : Display.IsLandscape;
         foreach (var deco in portraitDecos)
         {
             deco.SetActive(!landscape);
@@ -327,16 +327,12 @@ public class GameOverDialog : Component
         }
 
         videoButton.SetActive(AdvertisingManager.HasIncentivizedVideo());
+        layout = UIManager.Instance;
+        layout?.LayoutUpdated += OnLayoutUpdated;
         OnLayoutUpdated(false);
     }
 
-    protected override void OnFrame()
-    {
-        if (shownLandscape != Display.IsLandscape)
-        {
-            OnLayoutUpdated(true);
-        }
-    }
+    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     private static SceneObject TitlePlate(SceneObject column, string name, string text)
     {
