@@ -14,7 +14,7 @@ public class GameOverDialog : Component
     public const string CountKey = "GameOver.Count";
 
     private static readonly Vector2 LandscapePanel = new(1720f, 960f);
-    private static readonly Vector2 PortraitPanel = new(1000f, 1760f);
+    private static readonly Vector2 PortraitPanel = new(1000f, 1840f);
 
     internal static WeakReference<object>? shownBoard;
 
@@ -230,11 +230,11 @@ public class GameOverDialog : Component
             var scale = landscape ? 1f : 1.5f;
             var mirrored = group.Transform.LocalScale.X < 0f;
             group.Transform.LocalScale = new Vector3(mirrored ? -scale : scale, scale, 1f);
-            group.Transform.LocalPosition = landscape ? new Vector3(-420f, 10f, 0f) : new Vector3(0f, 440f, 0f);
+            group.Transform.LocalPosition = landscape ? new Vector3(-420f, 10f, 0f) : new Vector3(0f, 480f, 0f);
         }
 
         panel.Transform.Size = landscape ? LandscapePanel : PortraitPanel;
-        verticalElementsObject.Transform.LocalPosition = landscape ? new Vector3(430f, 0f, 0f) : new Vector3(0f, -420f, 0f);
+        verticalElementsObject.Transform.LocalPosition = landscape ? new Vector3(430f, 0f, 0f) : new Vector3(0f, -450f, 0f);
     }
 
     public static SceneObject Build()
@@ -245,10 +245,10 @@ public class GameOverDialog : Component
         dialog.photoColorSprites = [.. Enumerable.Range(0, GameOverArt.ColorCount).Select(i => Resources.LoadSprite(GameOverArt.Color(i)))];
         dialog.photoSepiaSprites = [.. Enumerable.Range(0, GameOverArt.SepiaCount).Select(i => Resources.LoadSprite(GameOverArt.Sepia(i)))];
 
-        var photos = DialogKit.Box(panel, "Photos", new Vector2(-420f, 10f), new Vector2(760f, 700f));
-        Vector2[] spots = [new(-170f, 150f), new(170f, 170f), new(-180f, -160f), new(180f, -150f)];
-        dialog.photoSepiaObjects = [.. spots.Select((spot, i) => DialogKit.Picture(photos, "Sepia" + i.ToString(CultureInfo.InvariantCulture), null, spot, new Vector2(400f, 320f)))];
-        dialog.photoColorObject = DialogKit.Picture(photos, "Photo", null, Vector2.Zero, new Vector2(400f, 320f));
+        var photos = DialogKit.Box(panel, "Photos", new Vector2(-420f, 10f), new Vector2(640f, 590f));
+        Vector2[] spots = [new(-145f, 128f), new(145f, 145f), new(-153f, -136f), new(153f, -128f)];
+        dialog.photoSepiaObjects = [.. spots.Select((spot, i) => DialogKit.Picture(photos, "Sepia" + i.ToString(CultureInfo.InvariantCulture), null, spot, new Vector2(340f, 272f)))];
+        dialog.photoColorObject = DialogKit.Picture(photos, "Photo", null, Vector2.Zero, new Vector2(340f, 272f));
         dialog.photoColorObject.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
         dialog.photoGroupObjects = [photos];
 
@@ -291,7 +291,7 @@ public class GameOverDialog : Component
         dialog.continueButton = DialogKit.Button(column, "Continue", "Continue", new Vector2(0f, -330f), new Vector2(400f, 120f), "Green", dialog.ContinueSelected, 46f).Owner;
 
         dialog.landscapeDecos = [Decoration(panel, "LandscapeDeco", new Vector2(-420f, 420f))];
-        dialog.portraitDecos = [Decoration(panel, "PortraitDeco", new Vector2(0f, 830f))];
+        dialog.portraitDecos = [Decoration(panel, "PortraitDeco", new Vector2(0f, -880f))];
         dialog.levelUpTemplate = Resources.LoadTemplate(LevelUpAlert.TemplatePath);
         dialog.earnedTemplate = Resources.LoadTemplate(StoreConfirmationAlert.TemplatePath);
         return root;
