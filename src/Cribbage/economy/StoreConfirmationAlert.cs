@@ -43,7 +43,7 @@ public class StoreConfirmationAlert : Component
     public void OkSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     /// <summary>The account connect offer; the account dialog is not part of this build yet, so it is only logged.</summary>

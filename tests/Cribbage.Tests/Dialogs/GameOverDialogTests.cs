@@ -201,4 +201,18 @@ public sealed class GameOverDialogTests : DialogTest
         Host.Tap(Column + "Continue");
         Assert.Equal(1, newGame);
     }
+
+    [Fact]
+    public void ASolitaireGameShowsAWinItsExperienceAfterTheRefreshAndCanBeLeft()
+    {
+        GameOverDialog.Open(Canvas, new SolitaireBoard())!.NewGameEventHandler += () => newGame++;
+        Host.Seconds(1.7f);
+        Assert.Equal(string.Empty, Host.TextOf(Column + "Experience/Amount"));
+        Host.Seconds(0.2f);
+        Assert.Equal("0", Host.TextOf(Column + "Experience/Amount"));
+        Assert.True(Host.IsShown(Column + "WonBanner"));
+        Assert.Contains(SoundManager.ResourcePath(Sounds.Won), Host.Sounds);
+        Host.Tap(Column + "Continue");
+        Assert.Equal(1, newGame);
+    }
 }

@@ -139,6 +139,14 @@ public class GameOverDialog : Component
         SoundManager.PlaySound(Sounds.Won);
         isWon = true;
         xpLabel.Text = string.Empty;
+
+        // A solitaire game always ends won; its screen needs a title, a banner and a way out like any other.
+        gameOverTransform.SetActive(true);
+        skunkTransform.SetActive(false);
+        doubleSkunkTransform.SetActive(false);
+        ShowBanner(true);
+        continueButton.SetActive(true);
+        photoColorObject.Sprite = photoColorSprites.Length > 0 ? photoColorSprites[0] : null;
         StartRoutine(SolitaireExperienceRoutine(finished));
     }
 

@@ -150,7 +150,7 @@ public class HandCountAlert : Component
 
         confirmed = true;
         moveTimeActive = false;
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     private void UpdateScoreLabel() => scoreLabel.Text = "Score: " + currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);

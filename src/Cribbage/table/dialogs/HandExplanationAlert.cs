@@ -51,7 +51,7 @@ public class HandExplanationAlert : Component
     public void ContinueSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     public static SceneObject Build()
