@@ -3,7 +3,7 @@ using System.Numerics;
 using Cribbage;
 using Engine;
 
-/// <summary>The main menu until its panels are built: the themed title, the player's line and a button for each scene.</summary>
+/// <summary>The main menu until its panels are built: the theme's title, the player's line and a button for each scene.</summary>
 public class MainMenuPlaceholder : Component
 {
     public Image? logo;
@@ -13,9 +13,7 @@ public class MainMenuPlaceholder : Component
     public void Build(SceneFrame frame)
     {
         var canvas = frame.Canvas;
-        var logoObject = new SceneObject("Logo", canvas);
-        logo = logoObject.AddComponent<Image>();
-        logo.RaycastTarget = false;
+        logo = ShellUi.ThemedImage(canvas, "Logo", "logo");
         player = ShellUi.Text(canvas, "Player", "", 34f, ShellUi.Mist);
 
         var column = ShellUi.Column(canvas, "Menu", 22f);
@@ -31,27 +29,20 @@ public class MainMenuPlaceholder : Component
 
     protected override void OnStart()
     {
-        ThemeManager.ThemeUpdated += RefreshTheme;
         PlayerManager.PlayerInfoUpdated += RefreshPlayer;
-        RefreshTheme();
+        NotificationManager.AddObserver(CurrencyManager.BalanceUpdatedNotification, OnBalanceUpdated);
         RefreshPlayer();
     }
 
     protected override void OnDestroy()
     {
-        ThemeManager.ThemeUpdated -= RefreshTheme;
         PlayerManager.PlayerInfoUpdated -= RefreshPlayer;
+        NotificationManager.RemoveObserver(this);
     }
+
+    private void OnBalanceUpdated(Notification notification) => RefreshPlayer();
 
     private static void StartGame(string scene) => UIManager.TransitionToScene(scene, animated: true, displayAd: true);
-
-    private void RefreshTheme()
-    {
-        if (logo != null)
-        {
-            ThemeManager.UpdateImage(logo, "logo");
-        }
-    }
 
     private void RefreshPlayer()
     {

@@ -34,11 +34,18 @@ public static class ThemeArt
             Resources.RegisterSprite(path, draw);
         }
 
+        // A theme's card back is one of the drawn card backs under a name of the theme's own.
+        foreach (var look in Looks)
+        {
+            var back = look.CardBack;
+            Resources.RegisterSprite(PathOf(look.Folder, "CardBack"), () => Resources.LoadSprite(back)!);
+        }
+
         Resources.RegisterSprite(Snowfall.FlakeSprite, () => SpriteCanvas.Render(Snowfall.FlakeSprite, 32, 32, DrawFlake));
         Resources.RegisterTemplate(Snowfall.TemplatePath, Snowfall.Build);
     }
 
-    /// <summary>Every theme picture's path with the function that draws it.</summary>
+    /// <summary>Every picture the themes draw, with the function that draws it.</summary>
     public static IEnumerable<(string Path, Func<Sprite> Draw)> Pieces()
     {
         foreach (var look in Looks)
@@ -55,7 +62,6 @@ public static class ThemeArt
             yield return (logo, () => SpriteCanvas.Render(logo, 1024, 320, canvas => DrawLogo(canvas, look, 1024, 320)));
             var board = PathOf(look.Folder, "PegBoard");
             yield return (board, () => SpriteCanvas.Render(board, 1024, 256, canvas => DrawBoard(canvas, look, 1024, 256)).WithBorder(BoardBorder));
-            yield return (PathOf(look.Folder, "CardBack"), () => Resources.LoadSprite(look.CardBack)!);
         }
     }
 
@@ -103,11 +109,11 @@ public static class ThemeArt
             {
                 var x = (column * step) + (row % 2 == 0 ? 0f : step / 2f);
                 var y = row * step;
-                var piece = (row * 9) + column;
+                var cell = (row * 9) + column;
                 switch (look.Motif)
                 {
                     case Motif.Suits:
-                        using (var path = SuitShapes.Outline(SuitShapes.Suits[piece % 4], SKRect.Create(x - (step * 0.14f), y - (step * 0.14f), step * 0.28f, step * 0.28f)))
+                        using (var path = SuitShapes.Outline(SuitShapes.Suits[cell % 4], SKRect.Create(x - (step * 0.14f), y - (step * 0.14f), step * 0.28f, step * 0.28f)))
                         using (var fill = new SKPaint { IsAntialias = true, Color = tint })
                         {
                             canvas.DrawPath(path, fill);

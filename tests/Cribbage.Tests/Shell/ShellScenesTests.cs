@@ -35,6 +35,9 @@ public sealed class ShellScenesTests : ShellTest
         Assert.StartsWith(PlayerManager.GetPlayerName() + " ", line);
         Assert.EndsWith("Level 1   ·   500 coins", line);
         Assert.Equal("Themes/Classic/Logo", host.SpriteOf("Canvas/Logo"));
+
+        CurrencyManager.AddCurrency(12000, false);
+        Assert.EndsWith("12,500 coins", host.TextOf("Canvas/Player"));
     }
 
     [Fact]
