@@ -87,6 +87,18 @@ public class StatisticsDialog : Component
     {
         cardView?.Owner.Destroy();
         var landscape = UIManager.IsLandscape;
+
+        // A selector first shown by this turn starts on the variant shown, not on its own first card.
+        var selector = landscape ? gameTypeSelector : gameTypeSelectorPortrait;
+        if (selector != null && selector.current != (int)currentMode)
+        {
+            selector.current = (int)currentMode;
+            if (selector.isInitialized)
+            {
+                selector.MoveToIndex((int)currentMode);
+            }
+        }
+
         portraitTransform?.SetActive(!landscape);
         landscapeTransform?.SetActive(landscape);
         playerInfo?.Transform.AnchoredPosition = landscape ? new Vector2(-330f, -135f) : new Vector2(0f, -150f);
