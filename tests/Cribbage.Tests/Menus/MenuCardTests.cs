@@ -49,4 +49,30 @@ public sealed class MenuCardTests : MenuTest
         Assert.Equal(expected >= 0, card.gameTypeImage!.Enabled);
         Assert.Equal(expected >= 0 ? MenuArt.VariantTitle(variant) : null, card.gameTypeImage.Sprite?.Path);
     }
+
+    [Fact]
+    public void AFixedDifficultyCardDrawsItsRecordAndUnlocksOnTheAnnouncement()
+    {
+        SkipToGameTypes();
+        Record(GameVariant.Muggins, Difficulty.Expert, wins: 3, losses: 1);
+        var node = new SceneObject("Fixed", SceneObject.Find(Menu)!);
+        var card = node.AddComponent<GameMenuCard>();
+        card.difficulty = Difficulty.Expert;
+        card.lockedLayer = new SceneObject("Locked", node);
+        card.neverPlayedLayer = new SceneObject("Never", node);
+        card.gameStatsLayer = new SceneObject("Stats", node);
+        card.pieChart = new SceneObject("Chart", card.gameStatsLayer).AddComponent<PieChart>();
+        card.pieChart.data = [new ChartDatum(MenuUi.Won, 0f), new ChartDatum(MenuUi.Lost, 0f)];
+        host.Frame();
+        Assert.True(card.isLocked);
+        Assert.False(card.gameStatsLayer.ActiveSelf);
+
+        card.UpdateGameMode(GameVariant.Muggins);
+        Unlock("Expert");
+        NotificationManager.PostNotification(null, CurrencyManager.GameModeUnlockedNotification);
+
+        Assert.False(card.lockedLayer.ActiveSelf);
+        Assert.True(card.gameStatsLayer.ActiveSelf);
+        Assert.Equal([75f, 25f], card.pieChart.data!.Select(slice => slice.percent));
+    }
 }
