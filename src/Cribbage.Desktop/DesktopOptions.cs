@@ -4,7 +4,7 @@ using System.Globalization;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Cribbage.Desktop [--size WxH] [--profile DIR] [--screenshot FILE --after SECONDS] [--quit-after SECONDS]";
+        "Usage: Cribbage.Desktop [--size WxH] [--profile DIR] [--screenshot FILE --after SECONDS] [--quit-after SECONDS] [--export-assets DIR]";
 
     public int Width { get; init; } = 1280;
 
@@ -17,6 +17,9 @@ public sealed record DesktopOptions
     public double ScreenshotAfter { get; init; } = 1.0;
 
     public double? QuitAfter { get; init; }
+
+    /// <summary>Set to write every drawn picture and synthesised sound into this folder instead of opening the window.</summary>
+    public string? ExportAssets { get; init; }
 
     /// <summary>The options, or null with the reason when the command line is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -49,6 +52,9 @@ public sealed record DesktopOptions
                     break;
                 case "--quit-after" when TryParseSeconds(value, out var quit):
                     options = options with { QuitAfter = quit };
+                    break;
+                case "--export-assets":
+                    options = options with { ExportAssets = Path.GetFullPath(value) };
                     break;
                 default:
                     error = $"{name} {value} is not understood";

@@ -8,6 +8,12 @@ if (options == null)
     return 2;
 }
 
+if (options.ExportAssets is { } exportFolder)
+{
+    // No window: the pictures and sounds are written for a person to look at and listen to; the log goes to the console.
+    return AssetExport.ExportAll(exportFolder) > 0 ? 0 : 1;
+}
+
 ProfileFolder.Use(options.Profile);
 using var logFile = new FileLogSink(Path.Combine(ProfileFolder.Path, "cribbage.log"));
 Log.AddSink(logFile);

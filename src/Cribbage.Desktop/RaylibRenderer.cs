@@ -4,7 +4,10 @@ using Raylib_cs;
 using Color = Engine.Color;
 using Rect = Engine.Rect;
 
-/// <summary>Draws the engine's frames with Raylib: rectangles, sprites as textures (loaded once) and text in the game's font.</summary>
+/// <summary>
+/// Draws the engine's frames with Raylib: rectangles, quads and meshes through rlgl, sprites as textures (files
+/// and drawn pixels alike are made into a texture once), text in the game's font, and scissor clips.
+/// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Glyphs are rasterised once at this size and scaled with bilinear filtering.</summary>
@@ -27,7 +30,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var codepoints = FontCodepoints();
         font = Raylib.LoadFontEx(file, FontSize, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text and pictures drawn well below their size smooth.
+        var atlas = font.Texture;
+        Raylib.GenTextureMipmaps(ref atlas);
+        font.Texture = atlas;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         ownFont = true;
     }
 
@@ -82,8 +89,95 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ToRaylib(tint));
     }
 
-    public void DrawText(string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(font, text, position, size, 0f, ToRaylib(color));
+    public void DrawQuad(Sprite? sprite, in Quad quad, Rect uv, Color color)
+    {
+        var texture = sprite == null ? default : TextureOf(sprite);
+        if (sprite != null && texture.Id == 0)
+        {
+            return;
+        }
+
+        var tint = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(sprite == null ? Rlgl.GetTextureIdDefault() : texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+
+        // Raylib keeps the quads whose corners run top left, bottom left, bottom right on screen; a mirrored quad runs the other way.
+        var mirrored = Cross(quad.TopLeft, quad.BottomLeft, quad.BottomRight) > 0f;
+        if (mirrored)
+        {
+            Corner(quad.TopLeft, uv.X, uv.Y);
+            Corner(quad.TopRight, uv.XMax, uv.Y);
+            Corner(quad.BottomRight, uv.XMax, uv.YMax);
+            Corner(quad.BottomLeft, uv.X, uv.YMax);
+        }
+        else
+        {
+            Corner(quad.TopLeft, uv.X, uv.Y);
+            Corner(quad.BottomLeft, uv.X, uv.YMax);
+            Corner(quad.BottomRight, uv.XMax, uv.YMax);
+            Corner(quad.TopRight, uv.XMax, uv.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawMesh(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles)
+    {
+        Rlgl.CheckRenderBatchLimit(triangles.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= points.Length || (uint)b >= points.Length || (uint)c >= points.Length)
+            {
+                continue;
+            }
+
+            // The mesh's triangles come in either winding; Raylib culls those that do not run counter-clockwise on screen.
+            if (Cross(points[a], points[b], points[c]) > 0f)
+            {
+                (b, c) = (c, b);
+            }
+
+            Vertex(points[a], colors[a]);
+            Vertex(points[b], colors[b]);
+            Vertex(points[c], colors[c]);
+        }
+
+        Rlgl.End();
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f, float stretch = 1f)
+    {
+        if (stretch == 1f)
+        {
+            Raylib.DrawTextPro(font, text, position, Vector2.Zero, rotation, size, 0f, ToRaylib(color));
+            return;
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(position.X, position.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        Rlgl.Scalef(stretch, 1f, 1f);
+        Raylib.DrawTextEx(font, text, Vector2.Zero, size, 0f, ToRaylib(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void SetClip(Rect? clip)
+    {
+        if (clip is not { } area)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+
+        var left = (int)MathF.Floor(area.X);
+        var top = (int)MathF.Floor(area.Y);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(area.XMax) - left), Math.Max(0, (int)MathF.Ceiling(area.YMax) - top));
+    }
 
     public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, 0f);
 
@@ -169,11 +263,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
 
         textures[sprite] = texture;
         return texture;
+    }
+
+    /// <summary>Twice the signed area of a screen triangle: negative when it runs counter-clockwise as seen (y down).</summary>
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => ((b.X - a.X) * (c.Y - b.Y)) - ((b.Y - a.Y) * (c.X - b.X));
+
+    private static void Corner(Vector2 point, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(point.X, point.Y);
+    }
+
+    private static void Vertex(Vector2 point, Color color)
+    {
+        var tint = ToRaylib(color);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Vertex2f(point.X, point.Y);
     }
 
     private static Raylib_cs.Color ToRaylib(Color color) => new(

@@ -17,4 +17,8 @@ public static class Input
     public static bool BackPressed => Runtime.Current.CurrentInput.BackPressed;
 
     public static float Wheel => Runtime.Current.CurrentInput.Wheel;
+
+    /// <summary>The topmost graphic a press at the screen point (origin top left, y down) would hit, or null.</summary>
+    public static Graphic? HitTest(Vector2 screen) =>
+        UiTree.Raycast(Runtime.Current.ActiveScene, PointerInput.ToWorld(screen, Runtime.Current.ScreenHeight));
 }

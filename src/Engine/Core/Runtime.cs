@@ -4,9 +4,10 @@ namespace Engine;
 
 /// <summary>
 /// The running engine: the scene tree, the frame loop and its clocks. Each frame runs, in order: pending
-/// starts; the new input; fixed steps (0.02 s each, from an accumulator); per-frame calls; work posted to
-/// the main thread; timed routines; drawing of the tree, then overlays; end-of-frame routines; destroys;
-/// a due scene switch. Hosts make one and set it as Current; every engine call goes to Current.
+/// starts; the new input and its pointer events; fixed steps (0.02 s each, from an accumulator); per-frame
+/// calls; tweens; work posted to the main thread; timed routines; layout and mesh rebuilds; drawing of the
+/// tree, then overlays; end-of-frame routines; destroys; a due scene switch. Hosts make one and set it as
+/// Current; every engine call goes to Current.
 /// </summary>
 public sealed class Runtime
 {
@@ -15,6 +16,7 @@ public sealed class Runtime
     private readonly List<Routine> routines = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> callList = [];
+    private readonly List<(int Depth, Rect Screen, Sprite? Texture, Color Color)> overlays = [];
     private PendingLoad? pendingLoad;
     private double fixedTime;
     private bool frameInProgress;
@@ -25,6 +27,9 @@ public sealed class Runtime
         Renderer = renderer;
         Audio = audio;
         ActiveScene = new Scene(this, string.Empty, -1) { IsLive = true };
+
+        // Placements cached under another runtime's screen are stale.
+        RectTransform.Invalidate();
     }
 
     public static Runtime Current { get; set; } = new(new RecordingRenderer(), new RecordingAudio());
@@ -61,14 +66,28 @@ public sealed class Runtime
 
     public int SceneCount => scenes.Count;
 
+    internal PointerInput Pointer { get; } = new();
+
+    internal TweenRunner Tweens { get; } = new();
+
+    internal Color OverlayColor { get; set; } = Color.White;
+
+    internal int OverlayDepth { get; set; }
+
     internal bool BeforeEndOfFrame => frameInProgress && !pastDrawing;
 
     public event Action<Scene>? SceneLoaded;
 
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width != ScreenWidth || height != ScreenHeight)
+        {
+            ScreenWidth = width;
+            ScreenHeight = height;
+            RectTransform.Invalidate();
+        }
     }
 
     public void RegisterScene(string name, Action<Scene> build)
@@ -157,8 +176,10 @@ public sealed class Runtime
         CurrentInput = input;
 
         RunPendingStarts();
+        Pointer.Process(this);
         RunFixedSteps();
         CallStarted(static c => c.OnFrame());
+        Tweens.Step(deltaTime);
         MainThread.RunPending();
         foreach (var routine in routines.ToArray())
         {
@@ -168,6 +189,7 @@ public sealed class Runtime
             }
         }
 
+        UiTree.Layout(ActiveScene);
         Draw();
         pastDrawing = true;
         foreach (var routine in routines.ToArray())
@@ -341,22 +363,22 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>An immediate-mode overlay drawing, kept until the overlays of this frame are drawn.</summary>
+    internal void QueueOverlay(Rect screen, Sprite? texture) => overlays.Add((OverlayDepth, screen, texture, OverlayColor));
+
     private void Draw()
     {
         Renderer.BeginFrame(Background);
+        UiTree.Draw(ActiveScene, Renderer);
         CollectRunning(startedOnly: false);
-        var drawList = callList.ToArray();
-        Action<Component> draw = c => c.OnDraw(Renderer);
-        Action<Component> overlay = c => c.OnOverlay(Renderer);
-        foreach (var component in drawList)
+        Action<Component> overlay = c =>
         {
-            if (component.running && !component.Owner.IsDestroyed)
-            {
-                Call(component, draw);
-            }
-        }
-
-        foreach (var component in drawList)
+            OverlayColor = Color.White;
+            OverlayDepth = 0;
+            c.OnOverlay(Renderer);
+        };
+        overlays.Clear();
+        foreach (var component in callList.ToArray())
         {
             if (component.running && !component.Owner.IsDestroyed)
             {
@@ -364,6 +386,17 @@ public sealed class Runtime
             }
         }
 
+        // Lower depths are drawn last, on top; equal depths in call order.
+        var ordered = overlays.Select((entry, index) => (entry, index)).OrderByDescending(item => item.entry.Depth).ThenBy(item => item.index);
+        foreach (var (entry, _) in ordered)
+        {
+            var screen = entry.Screen;
+            var quad = new Quad(
+                new(screen.X, screen.Y), new(screen.X, screen.YMax), new(screen.XMax, screen.YMax), new(screen.XMax, screen.Y));
+            Renderer.DrawQuad(entry.Texture, quad, new Rect(0f, 0f, 1f, 1f), entry.Color);
+        }
+
+        overlays.Clear();
         Renderer.EndFrame();
     }
 
@@ -395,17 +428,21 @@ public sealed class Runtime
             return;
         }
 
-        foreach (var component in node.Components)
+        // Index loops: the lists are read through interfaces, whose enumerators would be allocated for every object.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.running && (component.started || !startedOnly))
             {
                 callList.Add(component);
             }
         }
 
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, startedOnly);
+            Collect(children[i], startedOnly);
         }
     }
 
@@ -497,7 +534,7 @@ public sealed class Runtime
         }
     }
 
-    private static void Call(Component component, Action<Component> call)
+    internal static void Call(Component component, Action<Component> call)
     {
         try
         {

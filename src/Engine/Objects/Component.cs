@@ -63,6 +63,19 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called by AddComponent as soon as the component is on its object, before any other call.</summary>
+    internal virtual void OnAdded()
+    {
+    }
+
+    /// <summary>The drawing of the component within the tree walk; by default its OnDraw.</summary>
+    internal virtual void Draw(IRenderer renderer, in DrawState state) => OnDraw(renderer);
+
+    /// <summary>Called in the layout step after the children's, for layouts and mesh rebuilds.</summary>
+    internal virtual void Layout()
+    {
+    }
+
     protected internal virtual void OnEnable()
     {
     }

@@ -53,11 +53,15 @@ public sealed class SceneObject
 
     internal bool kept;
 
+    /// <summary>The canvas component on this object, which places it over the whole screen when it is at the top.</summary>
+    internal Canvas? canvas;
+
     public T AddComponent<T>()
         where T : Component, new()
     {
         var component = new T { Owner = this };
         components.Add(component);
+        component.OnAdded();
         runtime?.Refresh(component);
         return component;
     }
@@ -114,10 +118,29 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Moves the object under another (null: to the top of the current scene), as the last child.
-    /// An object not yet in a scene comes alive when its new parent is.
+    /// Moves the object under another (null: to the top of the current scene), as the last child, keeping its
+    /// placement values. An object not yet in a scene comes alive when its new parent is.
     /// </summary>
-    public void SetParent(SceneObject? parent)
+    public void SetParent(SceneObject? parent) => SetParent(parent, keepWorldPlacement: false);
+
+    /// <summary>Moves the object under another; with keepWorldPlacement its local values change so that it stays where it is on screen.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPlacement)
+    {
+        if (!keepWorldPlacement)
+        {
+            MoveUnder(parent);
+            RectTransform.Invalidate();
+            return;
+        }
+
+        var world = Transform.LocalToWorld;
+        var worldZ = Transform.Position.Z;
+        MoveUnder(parent);
+        RectTransform.Invalidate();
+        Transform.SetWorldMatrix(world, worldZ);
+    }
+
+    private void MoveUnder(SceneObject? parent)
     {
         if (IsDestroyed || (parent == Parent && (parent != null || Scene == Runtime.Current.ActiveScene)))
         {
@@ -156,6 +179,7 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
+        RectTransform.Invalidate();
         var siblings = Parent?.children ?? Scene?.RootList;
         if (siblings == null)
         {

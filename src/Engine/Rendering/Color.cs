@@ -9,6 +9,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>A colour from 0-255 channel values, as written in "#rrggbb" notation.</summary>

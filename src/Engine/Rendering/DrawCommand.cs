@@ -5,7 +5,11 @@ public enum DrawKind
     Rect,
     Sprite,
     Text,
+    Mesh,
 }
 
-/// <summary>One recorded drawing call: the rectangle (for text, its measured box), colour and rotation, and the text or sprite path.</summary>
-public sealed record DrawCommand(DrawKind Kind, Rect Rect, Color Color, float Rotation, string? Text = null, string? SpritePath = null);
+/// <summary>
+/// One recorded drawing call: the rectangle (for text its measured box, for quads and meshes their bounds),
+/// colour and rotation, the text or sprite path, and the clip it was drawn under.
+/// </summary>
+public sealed record DrawCommand(DrawKind Kind, Rect Rect, Color Color, float Rotation, string? Text = null, string? SpritePath = null, Rect? Clip = null);

@@ -6,6 +6,7 @@ namespace Engine;
 public sealed class RecordingRenderer : IRenderer
 {
     private List<DrawCommand> current = [];
+    private Rect? clip;
 
     /// <summary>The draw list of the last finished frame.</summary>
     public IReadOnlyList<DrawCommand> LastFrame { get; private set; } = [];
@@ -14,10 +15,14 @@ public sealed class RecordingRenderer : IRenderer
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>The texts drawn in the last frame, in drawing order.</summary>
+    public IEnumerable<string> Texts => LastFrame.Where(command => command.Kind == DrawKind.Text).Select(command => command.Text!);
+
     public void BeginFrame(Color background)
     {
         Background = background;
         current = [];
+        clip = null;
     }
 
     public void EndFrame()
@@ -26,19 +31,44 @@ public sealed class RecordingRenderer : IRenderer
         FramesDrawn++;
     }
 
-    public void DrawRect(Rect rect, Color color, float rotation = 0f) => current.Add(new DrawCommand(DrawKind.Rect, rect, color, rotation));
+    public void DrawRect(Rect rect, Color color, float rotation = 0f) => current.Add(new DrawCommand(DrawKind.Rect, rect, color, rotation, Clip: clip));
 
     public void DrawSprite(Sprite sprite, Rect rect, Color tint, float rotation = 0f) =>
-        current.Add(new DrawCommand(DrawKind.Sprite, rect, tint, rotation, SpritePath: sprite.Path));
+        current.Add(new DrawCommand(DrawKind.Sprite, rect, tint, rotation, SpritePath: sprite.Path, Clip: clip));
 
-    public void DrawText(string text, Vector2 position, float size, Color color)
+    public void DrawQuad(Sprite? sprite, in Quad quad, Rect uv, Color color)
     {
-        var box = MeasureText(text, size);
-        current.Add(new DrawCommand(DrawKind.Text, new Rect(position.X, position.Y, box.X, box.Y), color, 0f, Text: text));
+        var edge = quad.TopRight - quad.TopLeft;
+        var rotation = MathF.Atan2(edge.Y, edge.X) * 180f / MathF.PI;
+        current.Add(new DrawCommand(sprite == null ? DrawKind.Rect : DrawKind.Sprite, quad.Bounds, color, rotation, SpritePath: sprite?.Path, Clip: clip));
+    }
+
+    public void DrawMesh(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles)
+    {
+        if (points.IsEmpty)
+        {
+            return;
+        }
+
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var point in points)
+        {
+            minX = MathF.Min(minX, point.X);
+            minY = MathF.Min(minY, point.Y);
+            maxX = MathF.Max(maxX, point.X);
+            maxY = MathF.Max(maxY, point.Y);
+        }
+
+        current.Add(new DrawCommand(DrawKind.Mesh, new Rect(minX, minY, maxX - minX, maxY - minY), colors[0], 0f, Clip: clip));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f, float stretch = 1f)
+    {
+        var box = MeasureText(text, size) * new Vector2(stretch, 1f);
+        current.Add(new DrawCommand(DrawKind.Text, new Rect(position.X, position.Y, box.X, box.Y), color, rotation, Text: text, Clip: clip));
     }
 
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
 
-    /// <summary>The texts drawn in the last frame, in drawing order.</summary>
-    public IEnumerable<string> Texts => LastFrame.Where(command => command.Kind == DrawKind.Text).Select(command => command.Text!);
+    public void SetClip(Rect? clip) => this.clip = clip;
 }

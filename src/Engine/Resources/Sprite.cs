@@ -33,4 +33,10 @@ public sealed class Sprite
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>The edges, in pixels, that a sliced image keeps at their size while its middle stretches.</summary>
+    public SpriteBorder Border { get; init; }
 }
+
+/// <summary>The widths of a sprite's four unstretched edges, in pixels.</summary>
+public readonly record struct SpriteBorder(float Left, float Top, float Right, float Bottom);

@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>The keys a test can press.</summary>
+public enum Key
+{
+    /// <summary>The back key.</summary>
+    Escape,
+}

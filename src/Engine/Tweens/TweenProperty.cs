@@ -1,0 +1,8 @@
+namespace Engine;
+
+internal enum TweenProperty
+{
+    Position,
+    Scale,
+    Rotation,
+}
