@@ -21,10 +21,14 @@ public class ThemeManager
 
     public static ThemeConfiguration? GetConfigurationForTheme(string themeId) => Catalogue().GetValueOrDefault(themeId);
 
+    /// <summary>Raised when the current theme's pictures change.</summary>
+    public static event Action? ThemeUpdated;
+
+    /// <summary>The current theme's picture for an image key; null while no theme supplies one.</summary>
+    public static Sprite? GetSpriteForImage(string key) => null;
+
     /// <summary>The chosen theme changed; a scene's manager applies it once scenes carry one.</summary>
-    public static void ThemeSettingUpdated()
-    {
-    }
+    public static void ThemeSettingUpdated() => ThemeUpdated?.Invoke();
 
     private static Dictionary<string, ThemeConfiguration> Catalogue()
     {
