@@ -1,13 +1,23 @@
 var command = args.Length > 0 ? args[0] : "help";
+var options = args.Skip(1).ToArray();
 switch (command)
 {
     case "counting":
-        return CountingBench.Run(args.Skip(1).ToArray());
+        return CountingBench.Run(options);
     case "demo":
         return CountingDemo.Run();
+    case "soak":
+        return SoakBench.Run(options);
+    case "match":
+        return MatchBench.Run(options);
+    case "latency":
+        return LatencyBench.Run(options);
     default:
         Console.WriteLine("usage: Cribbage.Bench <command>");
-        Console.WriteLine("  counting [--crib]   counts every four-card hand with every starter");
-        Console.WriteLine("  demo                counts a few hands and shows their melds");
+        Console.WriteLine("  counting [--crib]                    counts every four-card hand with every starter");
+        Console.WriteLine("  demo                                 counts a few hands and shows their melds");
+        Console.WriteLine("  soak [--games N]                     computer games of every variant at every difficulty, checked (default 200 each)");
+        Console.WriteLine("  match [--games N] [--variant NAME]   difficulty against difficulty (default 2000 games a pairing, Regular)");
+        Console.WriteLine("  latency [--games N] [--variant NAME] time of each discard and play decision per difficulty");
         return command == "help" ? 0 : 1;
 }

@@ -181,6 +181,8 @@ public partial class GameBoard
             NotificationManager.PostNotification(this, HAND_NOTIFICATION, hand);
         }
 
+        // A count is a step of the game like a move: a resumed game must not count the hand again.
+        SaveGame();
         return hand;
     }
 

@@ -606,6 +606,18 @@ public sealed class GameBoardFlowTests : FoundationTest
         Assert.True(log.Contains("names seat 2"));
     }
 
+    [Fact]
+    public void TurnThatFindsNoSeatInOneLapStopsAtNoMoves()
+    {
+        var board = StackedBoard.Pegging(GameVariant.Regular, 0, ["7H 7C 2D QC", "7S 7D AS KD"]);
+        board.Players.ForEach(player => player.state = PlayerState.Go);
+
+        board.AdvanceToNextPlayer();
+
+        Assert.Equal((GameStage.NoMoves, 1), (board.Stage, board.CurrentPlayer));
+        Assert.True(log.Contains("GameBoard: no seat can take the turn"));
+    }
+
     private static InitialMove Draw(GameBoard board, int seat, string card)
     {
         var move = new InitialMove(new PlayingCard(card), seat);
