@@ -5,6 +5,7 @@ using Engine;
 /// <summary>
 /// Times headless frames of a screen of 500 UI objects: a scrolling list of rows (image, button, two labels and
 /// an icon), a pie mesh and tweened cards. The list coasts all the time, so every frame lays the tree out anew.
+/// Run twice: with rows of a real list, most of them clipped by its mask, and with rows so thin that all are drawn.
 /// </summary>
 internal static class UiFrameBench
 {
@@ -13,6 +14,13 @@ internal static class UiFrameBench
     private const int MeasuredFrames = 3000;
 
     public static int Run()
+    {
+        Measure("Scrolling list, rows clipped by the mask", rowHeight: 90f);
+        Measure("Every object on the screen", rowHeight: 7f);
+        return 0;
+    }
+
+    private static void Measure(string title, float rowHeight)
     {
         using var host = new HeadlessHost(1920, 1080);
         ScrollView? list = null;
@@ -33,12 +41,12 @@ internal static class UiFrameBench
             content.Transform.Pivot = new Vector2(0.5f, 1);
             content.Transform.SizeDelta = Vector2.Zero;
             var stack = content.AddComponent<StackLayout>();
-            stack.Spacing = 8;
+            stack.Spacing = rowHeight / 10f;
             stack.FitContent = true;
             list.Content = content.Transform;
             for (var i = 0; i < Rows; i++)
             {
-                var row = Node(content, $"Row{i}", new Vector2(680, 90));
+                var row = Node(content, $"Row{i}", new Vector2(680, rowHeight));
                 row.AddComponent<Image>();
                 row.AddComponent<Button>();
                 Node(row, "Icon", new Vector2(64, 64), new Vector2(-280, 0)).AddComponent<Image>();
@@ -76,11 +84,11 @@ internal static class UiFrameBench
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
-        Console.WriteLine($"UI objects: {objects}, draw commands per frame: {host.Renderer.LastFrame.Count}");
-        Console.WriteLine($"Frames: {MeasuredFrames} after {WarmUpFrames} to warm up");
-        Console.WriteLine($"Frame time: mean {times.Average():F3} ms, median {times[MeasuredFrames / 2]:F3} ms, 99th percentile {times[MeasuredFrames * 99 / 100]:F3} ms");
-        Console.WriteLine($"Allocated: {allocated / MeasuredFrames / 1024.0:F1} KiB per frame");
-        return 0;
+        Console.WriteLine(title);
+        Console.WriteLine($"  UI objects: {objects}, draw commands per frame: {host.Renderer.LastFrame.Count}");
+        Console.WriteLine($"  Frames: {MeasuredFrames} after {WarmUpFrames} to warm up");
+        Console.WriteLine($"  Frame time: mean {times.Average():F3} ms, median {times[MeasuredFrames / 2]:F3} ms, 99th percentile {times[MeasuredFrames * 99 / 100]:F3} ms");
+        Console.WriteLine($"  Allocated: {allocated / MeasuredFrames / 1024.0:F1} KiB per frame");
     }
 
     private static SceneObject Node(SceneObject parent, string name, Vector2 size, Vector2 position = default)

@@ -158,12 +158,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        // Mirrored glyphs run the other way round, which Raylib would cull: culling is off while they are drawn.
+        var mirrored = stretch < 0f;
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+        }
+
         Rlgl.PushMatrix();
         Rlgl.Translatef(position.X, position.Y, 0f);
         Rlgl.Rotatef(rotation, 0f, 0f, 1f);
-        Rlgl.Scalef(stretch, 1f, 1f);
+        Rlgl.Scalef(MathF.Abs(stretch), mirrored ? -1f : 1f, 1f);
         Raylib.DrawTextEx(font, text, Vector2.Zero, size, 0f, ToRaylib(color));
         Rlgl.PopMatrix();
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     public void SetClip(Rect? clip)

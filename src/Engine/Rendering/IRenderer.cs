@@ -29,7 +29,7 @@ public interface IRenderer
 
     /// <summary>
     /// One line of text with its top left corner at the position, turned about it; size is the line height in
-    /// pixels, and stretch the glyphs' width against it (a card turning over squeezes its text).
+    /// pixels, and stretch the glyphs' width against it (a card turning over squeezes its text); below 0 the glyphs are mirrored, turned over about the line's direction.
     /// </summary>
     void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f, float stretch = 1f);
 

@@ -64,7 +64,7 @@ public sealed class RecordingRenderer : IRenderer
 
     public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f, float stretch = 1f)
     {
-        var box = MeasureText(text, size) * new Vector2(stretch, 1f);
+        var box = MeasureText(text, size) * new Vector2(MathF.Abs(stretch), 1f);
         current.Add(new DrawCommand(DrawKind.Text, new Rect(position.X, position.Y, box.X, box.Y), color, rotation, Text: text, Clip: clip));
     }
 

@@ -45,7 +45,9 @@ public sealed class Label : Graphic
         };
         var scale = Transform.LossyScale;
         var screenSize = FontSize * scale.Y;
-        var stretch = scale.Y > 0f ? scale.X / scale.Y : 1f;
+        var world = Transform.LocalToWorld;
+        var mirrored = (world.M11 * world.M22) - (world.M12 * world.M21) < 0f;
+        var stretch = scale.Y > 0f ? scale.X / scale.Y * (mirrored ? -1f : 1f) : 1f;
         var rotation = ScreenRotation();
         for (var i = 0; i < lines.Count; i++)
         {
