@@ -82,7 +82,7 @@ public partial class GameBoard
         }
         else if (configuration.type == GameType.Tutorial || PlayerManager.GetCurrentLevel() == 1)
         {
-            experience = ExperienceForLevel(2);
+            experience = PlayerManager.ExperienceForLevel(2);
         }
         else
         {
@@ -100,20 +100,6 @@ public partial class GameBoard
 
     /// <summary>A joker of rank 2 with an id of its own for the current seat.</summary>
     public PowerupMove CreatePowerupMove() => new(currentPlayer) { card = new PlayingCard(2, PlayingCardSuit.Jokers) };
-
-    // The profile's rule for the total experience a level needs: its row's threshold, else 2000 a level past the last row.
-    private static int ExperienceForLevel(int level)
-    {
-        PlayerManager.GetCoinsForLevel(level);
-        var levels = PlayerManager.m_levels ?? [];
-        var row = levels.Find(candidate => candidate.level == level);
-        if (row != null)
-        {
-            return row.xpThreshold;
-        }
-
-        return levels.Count == 0 ? level * 2000 : levels[^1].xpThreshold + ((level - levels[^1].level) * 2000);
-    }
 
     private CribbageHand? CountAndCredit(int? claim)
     {
