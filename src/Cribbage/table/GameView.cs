@@ -297,9 +297,10 @@ public partial class GameView : Component
             plate.UpdateCurrentTheme();
         }
 
+        // A first layout puts the cards in place at once, so that the highlight measures the laid-out hand.
         foreach (var hand in playerHands)
         {
-            hand.RearrangeCards(true);
+            hand.RearrangeCards(animated);
         }
 
         deckFan.RearrangeCards(animated);
