@@ -80,8 +80,8 @@ public static class GameLayouts
 
     private static readonly SeatSpots PortraitBottom = new(new(0f, -640f), 0f, 1f, 105f, new(400f, -230f), new(-200f, 600f), new(400f, -480f), new(0f, -505f));
     private static readonly SeatSpots PortraitTop = new(new(0f, 420f), 0f, 0.72f, 50f, new(380f, 420f), new(200f, 600f), new(-280f, 420f), new(0f, 290f));
-    private static readonly SeatSpots PortraitLeft = new(new(-450f, 200f), 90f, 0.6f, 42f, new(-420f, 470f), new(-200f, 600f), new(-450f, -40f), new(-300f, 200f));
-    private static readonly SeatSpots PortraitRight = new(new(450f, 200f), -90f, 0.6f, 42f, new(420f, 470f), new(200f, 600f), new(450f, -40f), new(300f, 200f));
+    private static readonly SeatSpots PortraitLeft = new(new(-450f, 200f), 90f, 0.6f, 42f, new(-420f, 440f), new(-200f, 600f), new(-450f, -40f), new(-300f, 200f));
+    private static readonly SeatSpots PortraitRight = new(new(450f, 200f), -90f, 0.6f, 42f, new(420f, 440f), new(200f, 600f), new(450f, -40f), new(300f, 200f));
 
     private static readonly TableSpots Portrait2 = new(
         [PortraitBottom, PortraitTop],
