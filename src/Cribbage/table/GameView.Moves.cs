@@ -244,7 +244,6 @@ public partial class GameView
             yield return Wait.Seconds(1.5f);
         }
 
-        RefreshScores();
         RaiseMoveCompleted();
     }
 
@@ -313,7 +312,6 @@ public partial class GameView
             countLabel.Text = GameTexts.Number(shown.playScore);
         }
 
-        RefreshScores();
         RaiseMoveCompleted();
     }
 

@@ -130,6 +130,7 @@ public partial class GameView : Component
         isPointerPressed = false;
         touchEnabled = true;
         dragCard = null;
+        RefreshScores();
         switch (board?.stage)
         {
             case GameStage.Initial:
@@ -671,7 +672,11 @@ public partial class GameView : Component
         }
     }
 
-    private void RaiseMoveCompleted() => GameViewMoveCompleted?.Invoke();
+    private void RaiseMoveCompleted()
+    {
+        RefreshScores();
+        GameViewMoveCompleted?.Invoke();
+    }
 
     private void RaisePlayerMove(CribbageMove move) => ApplyPlayerMove?.Invoke(this, move);
 }
