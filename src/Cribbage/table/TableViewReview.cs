@@ -129,11 +129,13 @@ public class TableViewReview : Component
             case "show":
                 AdvanceTo(board, GameStage.ShowHand);
                 view.LoadGame(board);
+                yield return Wait.Seconds(3.4f);
                 view.ShowHandScore(board.ApplyHandScore()!);
                 yield break;
             case "crib":
                 AdvanceTo(board, GameStage.ShowCrib);
                 view.LoadGame(board);
+                yield return Wait.Seconds(3.4f);
                 view.ShowHandScore(board.ApplyHandScore()!);
                 yield break;
             default:
