@@ -22,6 +22,20 @@ public sealed class MainMenuTests : MenuTest
     }
 
     [Fact]
+    public void AnExperienceUpdateUnderTheTutorialPanelLeadsToTheGameTypes()
+    {
+        OpenMenu();
+
+        StatisticsAccessLayer.RecordExperience(250);
+        host.Frames(2);
+
+        Assert.Null(SceneObject.Find(Menu + "/TutorialPanel"));
+        Assert.True(host.IsShown(Slots + "/Regular"));
+        Assert.Equal(GameType.Single, GameAccessLayer.GetCurrentGame());
+        Assert.False(MainMenu.statsCallbackRegistered);
+    }
+
+    [Fact]
     public void SkippingTheTutorialShowsTheGameTypesWithLockedVariantsPaired()
     {
         SkipToGameTypes();
