@@ -65,7 +65,7 @@ public class CribbageNetworkManager : NetworkManager
     {
         isActive = true;
         variant = config.variant;
-        if (IsServer)
+        if (IsHost)
         {
             Raise(EventCodes.Configuration, new() { ["Variant"] = config.variant.ToString() });
         }
@@ -227,7 +227,7 @@ public class CribbageNetworkManager : NetworkManager
     }
 
     /// <summary>The seat of the other player, who sent the event: the host is seat 0.</summary>
-    private int SenderSeat => IsServer ? 1 : 0;
+    private int SenderSeat => IsHost ? 1 : 0;
 
     private string? SenderProblem(EventCodes code, int sender)
     {

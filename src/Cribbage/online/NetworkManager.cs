@@ -63,7 +63,10 @@ public class NetworkManager : Component
     public static bool InstanceExists => Instance != null;
 
     /// <summary>This client hosts its room: seat 0 of the match.</summary>
-    public static bool IsServer => Instance?.client?.IsHost ?? false;
+    public static bool IsServer => Instance?.IsHost ?? false;
+
+    /// <summary>This manager's client hosts its room.</summary>
+    public bool IsHost => client?.IsHost ?? false;
 
     /// <summary>The room service client; set by the scene that places the manager.</summary>
     public IRoomClient? Client
