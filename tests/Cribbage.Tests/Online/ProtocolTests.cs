@@ -51,6 +51,8 @@ public sealed class ProtocolTests : OnlineFixture
         ann.SendMove(new MugginsMove(0) { mugginsAction = MugginsAction.Mug, pointsMugged = 3, message = "Mugged" });
         ann.SendMove(new MugginsMove(0) { mugginsAction = MugginsAction.Accept });
         ann.SendMove(new ScoreMove(0, 12) { scoreMessage = "12 points" });
+        ann.SendMove(new PowerupMove(0) { card = new PlayingCard(2, PlayingCardSuit.Jokers) });
+        ann.SendMove(new InitialMove(new PlayingCard(13, PlayingCardSuit.Clubs), 0) { outcome = InitialOutcome.Tie });
         Step(2);
 
         var received = DrainMoves();
@@ -66,6 +68,10 @@ public sealed class ProtocolTests : OnlineFixture
         Assert.Equal(string.Empty, Assert.IsType<MugginsMove>(received[4]).message);
         var score = Assert.IsType<ScoreMove>(received[5]);
         Assert.Equal((0, 12, "12 points"), (score.player, score.points, score.scoreMessage));
+        var joker = Assert.IsType<PowerupMove>(received[6]).card;
+        Assert.Equal((2, PlayingCardSuit.Jokers), (joker.rank, joker.suit));
+        var draw = Assert.IsType<InitialMove>(received[7]);
+        Assert.Equal((0, "KC", InitialOutcome.Tie), (draw.player, draw.selectedCard.ToShortString(), draw.outcome));
     }
 
     [Fact]
