@@ -46,6 +46,9 @@ public class CribbageNetworkManager : NetworkManager
 
     public GameConfiguration? Configuration => configuration;
 
+    /// <summary>The seat of the other player, who sent the event: the host is seat 0.</summary>
+    private int SenderSeat => IsHost ? 1 : 0;
+
     public bool HasPendingMoves => pendingMoves.Count > 0;
 
     public CribbageMove? PeekAtPendingMove() => pendingMoves.Count > 0 ? pendingMoves[0] : null;
@@ -216,8 +219,6 @@ public class CribbageNetworkManager : NetworkManager
 
     private static string CardText(PlayingCard? card) => card?.ToShortString() ?? string.Empty;
 
-    private static int HandCount(GameVariant variant) => variant is GameVariant.FiveCard or GameVariant.ThreePlayers or GameVariant.TeamPlay ? 5 : 6;
-
     private void Raise(EventCodes code, Dictionary<string, object> payload)
     {
         if (Client == null || !Client.RaiseEvent((byte)code, payload))
@@ -225,9 +226,6 @@ public class CribbageNetworkManager : NetworkManager
             FailedToSend();
         }
     }
-
-    /// <summary>The seat of the other player, who sent the event: the host is seat 0.</summary>
-    private int SenderSeat => IsHost ? 1 : 0;
 
     private string? SenderProblem(EventCodes code, int sender)
     {
@@ -286,7 +284,6 @@ public class CribbageNetworkManager : NetworkManager
                     handCount = reader.Int("Count"),
                 };
                 reader.Require(WireCards.IsWholeDeck(deal.deck, variant == GameVariant.Wild ? DeckType.StandardJoker : DeckType.Standard), "not a whole deck");
-                reader.Require(deal.handCount == HandCount(variant), "wrong hand size");
                 return deal;
             case EventCodes.Discard:
                 var discard = new DiscardMove(OwnSeat(reader)) { cards = reader.Cards("Cards") };

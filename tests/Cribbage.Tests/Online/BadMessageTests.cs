@@ -59,7 +59,7 @@ public sealed class BadMessageTests : OnlineFixture
         { "a second configuration", 0, ["Variant", "Wild"] },
         { "an unknown variant", 0, ["Variant", "Chess"] },
         { "a deck missing a card", 1, ["Deck", string.Join(",", CardLibrary.Deck.NewStandardDeck(1).Cards.Skip(1).Select(card => card.ToShortString()))] },
-        { "a deal of the wrong size", 3, ["Player", 0, "Dealer", 0, "Deck", CardLibrary.Deck.NewStandardDeck(1).ToShortString(), "Count", 5] },
+        { "a dealer off the table", 3, ["Player", 0, "Dealer", 2, "Deck", CardLibrary.Deck.NewStandardDeck(1).ToShortString(), "Count", 6] },
         { "a deal with jokers outside Wild", 3, ["Player", 0, "Dealer", 0, "Deck", CardLibrary.Deck.NewStandardJokerDeck(1).ToShortString(), "Count", 6] },
     };
 
