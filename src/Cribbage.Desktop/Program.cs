@@ -19,7 +19,7 @@ using var logFile = new FileLogSink(Path.Combine(ProfileFolder.Path, "cribbage.l
 Log.AddSink(logFile);
 try
 {
-    return new DesktopHost(options).Run(DemoScene.Register);
+    return new DesktopHost(options).Run(GameStartup.RegisterDesktop);
 }
 finally
 {

@@ -1,4 +1,9 @@
-/// <summary>The ad gatekeeper. So far only the remote provider weights it keeps for its providers.</summary>
+using Engine;
+
+/// <summary>
+/// The ad gatekeeper. This build has no ad network and places no manager, so an interstitial request answers at
+/// once that no ad was shown. It keeps the remote provider weights for the providers.
+/// </summary>
 public class AdvertisingManager
 {
     public static string settings = "";
@@ -8,5 +13,17 @@ public class AdvertisingManager
     {
         get => settings;
         set => settings = value;
+    }
+
+    /// <summary>Asks for an interstitial; the handler is called exactly once, with true only when an ad was shown.</summary>
+    public static void ShowInterstitialAd(Action<bool> handler)
+    {
+        Log.Info("AdvertisingManager: Interstitial Ads not enabled");
+        handler(false);
+    }
+
+    /// <summary>Asks every provider to load its ads; without providers there is nothing to load.</summary>
+    public static void LoadInterstitalAd()
+    {
     }
 }

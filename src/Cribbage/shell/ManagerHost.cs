@@ -1,0 +1,86 @@
+using System.Collections;
+using Cribbage.Platform;
+using Engine;
+
+/// <summary>
+/// The long-lived managers' scene object, placed in the loading scene and kept across scene loads: creates the
+/// local store, the player profile, the backend client, the remote configuration and the social network client,
+/// starts the online services, and hands the outside services' answers to the game each frame. A second host
+/// (the loading scene loaded again) removes itself.
+/// </summary>
+public class ManagerHost : Component
+{
+    public static ManagerHost? shared;
+
+    public StorageManager? storage;
+    public PlayerManager? player;
+    public PlayFabManager? playFab;
+    public ConfigurationManager? configuration;
+    public FacebookManager? facebook;
+    public GamingServicesManager? gamingServices;
+
+    protected override void OnCreate()
+    {
+        if (shared != null && !shared.Owner.IsDestroyed)
+        {
+            Owner.Destroy();
+            return;
+        }
+
+        shared = this;
+        Owner.KeepAcrossLoads();
+
+        // The local store first: every other manager may read local values.
+        storage = new StorageManager();
+        storage.Awake();
+        player = new PlayerManager();
+        player.Awake();
+        playFab = new PlayFabManager();
+        PlayFabManager.sharedManager = playFab;
+        configuration = new ConfigurationManager();
+        configuration.Awake();
+        facebook = new FacebookManager();
+        FacebookManager.sharedManager ??= facebook;
+        gamingServices = new GamingServicesManager();
+    }
+
+    protected override void OnStart()
+    {
+        if (shared != this)
+        {
+            return;
+        }
+
+        AnalyticsManager.StartInstallAttribution(SystemInfoManager.Platform);
+        gamingServices?.Start();
+        StartRoutine(RecordFirstLaunch());
+    }
+
+    protected override void OnFrame()
+    {
+        if (shared != this)
+        {
+            return;
+        }
+
+        MainThreadQueue.Main.Drain();
+        PlayFabManager.DeliverAnswers();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shared != this)
+        {
+            return;
+        }
+
+        player?.OnDestroy();
+        shared = null;
+    }
+
+    private static IEnumerator RecordFirstLaunch()
+    {
+        yield return null;
+        AnalyticsManager.RecordFirstLaunch(StorageManager.LocalValue, StorageManager.SetLocalValue, DateTime.Now);
+    }
+}

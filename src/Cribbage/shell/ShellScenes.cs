@@ -1,0 +1,74 @@
+using System.Numerics;
+using Cribbage;
+using Engine;
+
+/// <summary>
+/// The scenes by name, the loading scene first (build index 0): the loading and quitting scenes, the main menu and
+/// the play scenes and lobby, which show the table's place until their screens are built.
+/// </summary>
+public static class ShellScenes
+{
+    public const string LoadingScene = "LoadingScene";
+    public const string MainMenuScene = "MainMenuScene";
+    public const string GameScene = "GameScene";
+    public const string ThreePlayersGameScene = "ThreePlayersGameScene";
+    public const string TeamPlayGameScene = "TeamPlayGameScene";
+    public const string OnlineLobby = "OnlineLobby";
+    public const string QuittingScene = "QuittingScene";
+
+    public static void Register()
+    {
+        Scenes.Register(LoadingScene, BuildLoading);
+        Scenes.Register(MainMenuScene, BuildMainMenu);
+        Scenes.Register(GameScene, scene => BuildTable(scene, "Cribbage", "Two players, head to head"));
+        Scenes.Register(ThreePlayersGameScene, scene => BuildTable(scene, "Three Players", "Three hands, one crib"));
+        Scenes.Register(TeamPlayGameScene, scene => BuildTable(scene, "Team Play", "Two teams of two"));
+        Scenes.Register(OnlineLobby, BuildLobby);
+        Scenes.Register(QuittingScene, scene => scene.Add(Script<QuittingSceneScript>("QuittingScene")));
+    }
+
+    private static void BuildLoading(Scene scene)
+    {
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<ManagerHost>();
+        scene.Add(managers);
+        var frame = ShellUi.AddFrame(scene, ThemePosition.None);
+        var logo = new SceneObject("Logo", frame.Canvas);
+        ShellUi.Place(logo.Transform, new Vector2(0.5f, 0.56f), new Vector2(900f, 281f));
+        var logoImage = logo.AddComponent<Image>();
+        logoImage.RaycastTarget = false;
+        ThemeManager.UpdateImage(logoImage, "logo");
+        var loading = ShellUi.Text(frame.Canvas, "Loading", "Loading…", 40f, ShellUi.Mist);
+        ShellUi.Place(loading.Transform, new Vector2(0.5f, 0.3f), new Vector2(600f, 60f));
+        scene.Add(Script<LoadingSceneScript>("LoadingScene"));
+    }
+
+    private static void BuildMainMenu(Scene scene)
+    {
+        var frame = ShellUi.AddFrame(scene, ThemePosition.Main);
+        var menu = frame.Canvas.AddComponent<MainMenuPlaceholder>();
+        menu.Build(frame);
+    }
+
+    private static void BuildTable(Scene scene, string title, string subtitle)
+    {
+        var frame = ShellUi.AddFrame(scene, ThemePosition.Game);
+        var table = frame.Canvas.AddComponent<TablePlaceholder>();
+        table.Build(frame, title, subtitle, () => Scenes.Load(MainMenuScene));
+    }
+
+    private static void BuildLobby(Scene scene)
+    {
+        var frame = ShellUi.AddFrame(scene, ThemePosition.Main);
+        var lobby = frame.Canvas.AddComponent<TablePlaceholder>();
+        lobby.Build(frame, "Online", "Find an opponent and play live", () => UIManager.TransitionToScene(MainMenuScene, animated: true, displayAd: false));
+    }
+
+    private static SceneObject Script<T>(string name)
+        where T : Component, new()
+    {
+        var node = new SceneObject(name);
+        node.AddComponent<T>();
+        return node;
+    }
+}
