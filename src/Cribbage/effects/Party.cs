@@ -71,8 +71,8 @@ public sealed class Party : Component
         StartRoutine(Delay());
     }
 
-    /// <summary>Measures the spawn area and the view again; false when the effect has no rectangle.</summary>
-    public bool RefreshViewSizeVariables()
+    /// <summary>Measures the spawn area and the view again (every object has a rectangle here, so it always can).</summary>
+    public void RefreshViewSizeVariables()
     {
         PRect = Transform;
         if ((PRect.Size.LengthSquared() < 1e-10f || GetComponent<Image>() == null) && Owner.Parent != null)
@@ -87,7 +87,6 @@ public sealed class Party : Component
             : Vector2.Zero;
         ViewSet = size;
         viewlimits = size * (Spawner.ResetOffscreen ? 0.5f : 1.5f);
-        return true;
     }
 
     /// <summary>A new spawn origin: the centre of a random grid cell, or a random point of the spawn area.</summary>
@@ -194,10 +193,9 @@ public sealed class Party : Component
         InitializeMotion(particle);
         InitializeRotation(particle);
         particle.TrailDelay = Trailer.Delay * Random(Trailer.RandomDelay);
-        if (PRect != null && Vector2.DistanceSquared(PRect.Size, ViewSet) >= 1e-10f && !RefreshViewSizeVariables())
+        if (PRect != null && Vector2.DistanceSquared(PRect.Size, ViewSet) >= 1e-10f)
         {
-            Log.Warning("Party: RefreshViewSizeVariables, ERROR!");
-            ShutDown();
+            RefreshViewSizeVariables();
         }
     }
 
@@ -239,7 +237,10 @@ public sealed class Party : Component
         {
             if (!KickStart())
             {
+                // Shutting down stops this routine; it must not also end in this step, which the engine
+                // does not expect of a routine stopped from inside itself.
                 ShutDown();
+                yield return null;
                 yield break;
             }
 
@@ -274,12 +275,7 @@ public sealed class Party : Component
             return false;
         }
 
-        if (!RefreshViewSizeVariables())
-        {
-            Log.Warning("Party: RefreshViewSizeVariables, ERROR!");
-            return false;
-        }
-
+        RefreshViewSizeVariables();
         if (Shaper.ScaleMin == 0f && Shaper.ScaleMax == 0f)
         {
             Shaper.ScaleMin = Shaper.ScaleMax = 1f;

@@ -82,6 +82,6 @@ public sealed class SoundManagerTests : IDisposable
         SoundManager.PlaySound(Sounds.ButtonTap);
 
         Assert.Equal(2, host.Audio.Played.Count);
-        Assert.Single(SoundManager.shared!.sounds[Sounds.ButtonTap].Owner.GetComponents<AudioSource>().Where(s => s.Clip?.Path == "Sounds/ButtonTap"));
+        Assert.Single(SoundManager.shared!.sounds[Sounds.ButtonTap].Owner.GetComponents<AudioSource>(), s => s.Clip?.Path == "Sounds/ButtonTap");
     }
 }
