@@ -280,7 +280,8 @@ public sealed class Bump : Component
 
         if (NoLerpSet)
         {
-            Transform.LocalPosition = EffectMath.MoveTowards(position, goal, constantSpeed);
+            // A movement of no time (or no speed) is there at once.
+            Transform.LocalPosition = constantSpeed > 0f ? EffectMath.MoveTowards(position, goal, constantSpeed) : goal;
             return false;
         }
 

@@ -364,6 +364,9 @@ public sealed class Party : Component
         var x = Shaper.SizeMod.X < 0f ? MathF.Abs(area.X) : Shaper.SizeMod.X * Random(Shaper.RandomSize);
         var y = Shaper.SizeMod.Y < 0f ? MathF.Abs(area.Y) : Shaper.SizeMod.Y * Random(Shaper.RandomSize);
         particle.SizeMod = new Vector3(x, y, 0f);
+
+        // A reborn particle grows again from the start.
+        particle.SizeRateMath = 0f;
         particle.RecT!.Size = Shaper.SizeModRate == -1f ? new Vector2(x, y) : Vector2.Zero;
     }
 

@@ -11,8 +11,6 @@ public class LoadingSceneScript : Component
     public const string WelcomeKey = "Welcome.FacebokConnect";
     public const string MainMenuScene = "MainMenuScene";
 
-    private const string CoinBalanceKey = "coinBalance";
-
     protected override void OnStart()
     {
         App.TargetFrameRate = 30;
@@ -26,7 +24,7 @@ public class LoadingSceneScript : Component
         while (!CurrencyManager.IsCurrencyUnlocked)
         {
             CurrencyManager.IsCurrencyUnlocked = true;
-            SetCoinBalance(PlayerManager.GetCoinsForLevel(1));
+            CurrencyManager.SetCurrency(PlayerManager.GetCoinsForLevel(1));
         }
 
         PlayerManager.Initialize(() =>
@@ -53,12 +51,5 @@ public class LoadingSceneScript : Component
         PlayerManager.CreateGuestProfile();
         GameAccessLayer.UpdateCurrentGame(StatisticsAccessLayer.GetExperience() < 1 ? GameType.Tutorial : GameType.Single);
         Scenes.Load(MainMenuScene);
-    }
-
-    /// <summary>Sets the coin balance without a backend delta.</summary>
-    private static void SetCoinBalance(long coins)
-    {
-        StorageManager.SetLocalValue(CoinBalanceKey, coins);
-        NotificationManager.PostNotification(null, CurrencyManager.BalanceUpdatedNotification);
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Cribbage;
 using Engine;
 
-/// <summary>The main menu until its panels are built: the themed title, the player's line and a button for each scene.</summary>
+/// <summary>The main menu until its panels are built: the theme's title, the player's line and a button for each scene.</summary>
 public class MainMenuPlaceholder : Component
 {
     public Image? logo;
@@ -13,9 +13,7 @@ public class MainMenuPlaceholder : Component
     public void Build(SceneFrame frame)
     {
         var canvas = frame.Canvas;
-        var logoObject = new SceneObject("Logo", canvas);
-        logo = logoObject.AddComponent<Image>();
-        logo.RaycastTarget = false;
+        logo = ShellUi.ThemedImage(canvas, "Logo", "logo");
         player = ShellUi.Text(canvas, "Player", "", 34f, ShellUi.Mist);
 
         var column = ShellUi.Column(canvas, "Menu", 22f);
@@ -26,31 +24,25 @@ public class MainMenuPlaceholder : Component
         ShellUi.Button(column, "Online", "Play Online", () => StartGame(ShellScenes.OnlineLobby));
         ShellUi.Button(column, "Quit", "Quit", () => UIManager.TransitionToScene(ShellScenes.QuittingScene, animated: false, displayAd: false));
         frame.UI.LayoutUpdated += OnLayoutUpdated;
+        OnLayoutUpdated(false);
     }
 
     protected override void OnStart()
     {
-        ThemeManager.ThemeUpdated += RefreshTheme;
         PlayerManager.PlayerInfoUpdated += RefreshPlayer;
-        RefreshTheme();
+        NotificationManager.AddObserver(CurrencyManager.BalanceUpdatedNotification, OnBalanceUpdated);
         RefreshPlayer();
     }
 
     protected override void OnDestroy()
     {
-        ThemeManager.ThemeUpdated -= RefreshTheme;
         PlayerManager.PlayerInfoUpdated -= RefreshPlayer;
+        NotificationManager.RemoveObserver(this);
     }
+
+    private void OnBalanceUpdated(Notification notification) => RefreshPlayer();
 
     private static void StartGame(string scene) => UIManager.TransitionToScene(scene, animated: true, displayAd: true);
-
-    private void RefreshTheme()
-    {
-        if (logo != null)
-        {
-            ThemeManager.UpdateImage(logo, "logo");
-        }
-    }
 
     private void RefreshPlayer()
     {
@@ -81,7 +73,7 @@ public class MainMenuPlaceholder : Component
         {
             ShellUi.Place(logo.Transform, new Vector2(0.5f, 0.8f), new Vector2(980f, 306f));
             ShellUi.Place(player.Transform, new Vector2(0.5f, 0.67f), new Vector2(980f, 50f));
-            ShellUi.Place(buttons, new Vector2(0.5f, 0.36f), new Vector2(720f, 0f));
+            ShellUi.Place(buttons, new Vector2(0.5f, 0.4f), new Vector2(720f, 0f));
         }
     }
 }

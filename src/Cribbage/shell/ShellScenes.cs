@@ -33,11 +33,8 @@ public static class ShellScenes
         managers.AddComponent<ManagerHost>();
         scene.Add(managers);
         var frame = ShellUi.AddFrame(scene, ThemePosition.None);
-        var logo = new SceneObject("Logo", frame.Canvas);
+        var logo = ShellUi.ThemedImage(frame.Canvas, "Logo", "logo");
         ShellUi.Place(logo.Transform, new Vector2(0.5f, 0.56f), new Vector2(900f, 281f));
-        var logoImage = logo.AddComponent<Image>();
-        logoImage.RaycastTarget = false;
-        ThemeManager.UpdateImage(logoImage, "logo");
         var loading = ShellUi.Text(frame.Canvas, "Loading", "Loading…", 40f, ShellUi.Mist);
         ShellUi.Place(loading.Transform, new Vector2(0.5f, 0.3f), new Vector2(600f, 60f));
         scene.Add(Script<LoadingSceneScript>("LoadingScene"));

@@ -60,6 +60,17 @@ public static class ShellUi
         return label;
     }
 
+    /// <summary>An image that shows the current theme's picture for the key; it takes no hits.</summary>
+    public static Image ThemedImage(SceneObject parent, string name, string key, ImageType type = ImageType.Simple)
+    {
+        var node = new SceneObject(name, parent);
+        var image = node.AddComponent<Image>();
+        image.Type = type;
+        image.RaycastTarget = false;
+        node.AddComponent<ThemeImage>().imageKey = key;
+        return image;
+    }
+
     /// <summary>A themed button with a caption; a tap plays the tap sound and then runs the action.</summary>
     public static Button Button(SceneObject parent, string name, string caption, Action tapped, float width = 620f, float height = 104f)
     {

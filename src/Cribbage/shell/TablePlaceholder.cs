@@ -24,27 +24,17 @@ public class TablePlaceholder : Component
         note.Transform.SizeDelta = new Vector2(0f, 50f);
         note.Transform.AnchoredPosition = new Vector2(0f, -40f);
 
-        var boardObject = new SceneObject("PegBoard", canvas);
-        board = boardObject.AddComponent<Image>();
-        board.Type = ImageType.Sliced;
-        board.RaycastTarget = false;
+        board = ShellUi.ThemedImage(canvas, "PegBoard", "pegBoard", ImageType.Sliced);
         for (var i = 0; i < 3; i++)
         {
-            var card = new SceneObject("Card" + i, canvas);
+            var card = ShellUi.ThemedImage(canvas, "Card" + i, "cardBack");
             card.Transform.SizeDelta = new Vector2(170f, 238f);
-            var image = card.AddComponent<Image>();
-            image.RaycastTarget = false;
-            cards.Add(image);
+            cards.Add(card);
         }
 
         menuButton = ShellUi.Button(canvas, "MainMenu", "Main Menu", () => back(), 480f).Transform;
         frame.UI.LayoutUpdated += OnLayoutUpdated;
-    }
-
-    protected override void OnStart()
-    {
-        ThemeManager.ThemeUpdated += RefreshTheme;
-        RefreshTheme();
+        OnLayoutUpdated(false);
     }
 
     protected override void OnFrame()
@@ -52,21 +42,6 @@ public class TablePlaceholder : Component
         if (Input.BackPressed)
         {
             back();
-        }
-    }
-
-    protected override void OnDestroy() => ThemeManager.ThemeUpdated -= RefreshTheme;
-
-    private void RefreshTheme()
-    {
-        if (board != null)
-        {
-            ThemeManager.UpdateImage(board, "pegBoard");
-        }
-
-        foreach (var card in cards)
-        {
-            ThemeManager.UpdateImage(card, "cardBack");
         }
     }
 
@@ -83,7 +58,7 @@ public class TablePlaceholder : Component
         for (var i = 0; i < cards.Count; i++)
         {
             var card = cards[i].Transform;
-            card.AnchorMin = card.AnchorMax = new Vector2(0.5f, landscape ? 0.56f : 0.6f);
+            card.AnchorMin = card.AnchorMax = new Vector2(0.5f, landscape ? 0.6f : 0.62f);
             card.AnchoredPosition = new Vector2((i - 1) * 70f, 0f);
             card.Rotation = (1 - i) * 8f;
         }

@@ -103,11 +103,11 @@ public static class ThemeArt
             {
                 var x = (column * step) + (row % 2 == 0 ? 0f : step / 2f);
                 var y = row * step;
-                var piece = (row * 9) + column;
+                var cell = (row * 9) + column;
                 switch (look.Motif)
                 {
                     case Motif.Suits:
-                        using (var path = SuitShapes.Outline(SuitShapes.Suits[piece % 4], SKRect.Create(x - (step * 0.14f), y - (step * 0.14f), step * 0.28f, step * 0.28f)))
+                        using (var path = SuitShapes.Outline(SuitShapes.Suits[cell % 4], SKRect.Create(x - (step * 0.14f), y - (step * 0.14f), step * 0.28f, step * 0.28f)))
                         using (var fill = new SKPaint { IsAntialias = true, Color = tint })
                         {
                             canvas.DrawPath(path, fill);

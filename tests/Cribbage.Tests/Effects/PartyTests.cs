@@ -258,6 +258,60 @@ public sealed class PartyTests : IDisposable
     }
 
     [Fact]
+    public void ASwirlTurnsThroughTheWholeCircleAndComesBackInThreeHundredAndSixtySteps()
+    {
+        var party = Make(400f, 200f, settings =>
+        {
+            settings.Mover.SwirlVelocity = new Vector2(1f, 1f);
+            settings.Mover.SwirlRadius = new Vector2(4f, 4f);
+            settings.Mover.RandomDelta = false;
+        });
+        effects.Steps(2);
+        var particle = Assert.Single(party.party);
+        var start = particle.RecT!.LocalPosition;
+        var fastest = 0f;
+        for (var step = 0; step < 360; step++)
+        {
+            var before = particle.RecT.LocalPosition;
+            effects.Steps(1);
+            fastest = MathF.Max(fastest, MathF.Abs(particle.RecT.LocalPosition.X - before.X) / Clock.FixedDeltaTime);
+        }
+
+        Assert.Equal(new Vector2(2f, 2f), particle.SwirlRadius);
+        Assert.Equal(60f, fastest, 2);
+        Assert.Equal(start.X, particle.RecT.LocalPosition.X, 2);
+        Assert.Equal(start.Y, particle.RecT.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void AParticleGrowsFromNothingToItsSizeAndARebornOneGrowsAgain()
+    {
+        var party = Make(400f, 200f, settings =>
+        {
+            settings.Shaper.SizeMod = new Vector2(40f, -1f);
+            settings.Shaper.SizeModRate = 1f;
+            settings.Fader.Life = 2f;
+        });
+        effects.Steps(1);
+        var particle = Assert.Single(party.party);
+        Assert.Equal(Vector2.Zero, particle.RecT!.Size);
+
+        effects.Steps(26);
+        Assert.Equal(20f, particle.RecT.Size.X, 3);
+        Assert.Equal(100f, particle.RecT.Size.Y, 3);
+        effects.Steps(25);
+        Assert.Equal(40f, particle.RecT.Size.X, 3);
+        Assert.Equal(200f, particle.RecT.Size.Y, 3);
+
+        // Reborn after its two seconds of life, it starts from nothing again.
+        effects.Steps(50);
+        Assert.Equal(100f, particle.Life);
+        Assert.Equal(Vector2.Zero, particle.RecT.Size);
+        effects.Steps(2);
+        Assert.Equal(0.8f, particle.RecT.Size.X, 3);
+    }
+
+    [Fact]
     public void WithoutSpritesOrTemplatesItWarnsAndShutsDown()
     {
         var node = EffectTestHost.Node("Sparkles", new Vector2(100f, 100f));
