@@ -47,6 +47,27 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineThatDeactivatesItsOwnObjectAndEndsStopsCleanly()
+    {
+        var log = new RecordingLogSink();
+        Log.AddSink(log);
+        IEnumerator Body()
+        {
+            yield return null;
+            owner.SetActive(false);
+            journal.Add("deactivated");
+        }
+
+        var routine = probe.StartRoutine(Body());
+        host.Frames(3);
+        Log.RemoveSink(log);
+
+        Assert.Equal(["deactivated"], journal);
+        Assert.True(routine.IsDone);
+        Assert.DoesNotContain(log.Lines, line => line.Level == LogLevel.Exception);
+    }
+
+    [Fact]
     public void NullWaitsExactlyOneFrame()
     {
         host.Frame();

@@ -81,7 +81,9 @@ public class CardController : Component
         {
             if (value && hoverBehavior == null)
             {
-                hoverBehavior = Owner.AddComponent<HoverBehavior>();
+                // The engine cannot take a component off, so a behaviour switched off before is switched on again.
+                hoverBehavior = Owner.GetComponent<HoverBehavior>() ?? Owner.AddComponent<HoverBehavior>();
+                hoverBehavior.Enabled = true;
             }
             else if (!value && hoverBehavior != null)
             {

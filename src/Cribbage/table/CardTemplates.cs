@@ -11,6 +11,9 @@ public static class CardTemplates
     public const string RegularFace = "Table/RegularFace";
     public const string JokerFace = "Table/JokerFace";
 
+    /// <summary>The glowing frame a hand highlighter shows behind the local hand.</summary>
+    public const string HandHighlight = "Table/HandHighlight";
+
     public static readonly Vector2 CardSize = new(CardFaceLayout.CardWidth / 2f, CardFaceLayout.CardHeight / 2f);
 
     public static void Register()
@@ -19,6 +22,7 @@ public static class CardTemplates
         Resources.RegisterTemplate(Card, BuildCard);
         Resources.RegisterTemplate(RegularFace, BuildRegularFace);
         Resources.RegisterTemplate(JokerFace, BuildJokerFace);
+        Resources.RegisterSprite(HandHighlight, DrawHandHighlight);
     }
 
     /// <summary>A piece placed at half of its art rectangle (origin top left, y down) on a card-sized parent.</summary>
@@ -39,6 +43,22 @@ public static class CardTemplates
             ((art.X + (art.Width / 2f)) / 2f) - (CardSize.X / 2f),
             (CardSize.Y / 2f) - ((art.Y + (art.Height / 2f)) / 2f),
             0f);
+    }
+
+    /// <summary>A soft golden glow round a rounded frame, sliced so that it fits any hand.</summary>
+    private static Sprite DrawHandHighlight()
+    {
+        const int size = 96;
+        const int edge = 40;
+        var drawn = SpriteCanvas.Render(HandHighlight, size, size, canvas =>
+        {
+            using var blur = SkiaSharp.SKMaskFilter.CreateBlur(SkiaSharp.SKBlurStyle.Normal, 9f);
+            using var glow = new SkiaSharp.SKPaint { IsAntialias = true, Color = new SkiaSharp.SKColor(0xFF, 0xD8, 0x6A, 0xD0), MaskFilter = blur, Style = SkiaSharp.SKPaintStyle.Stroke, StrokeWidth = 12f };
+            canvas.DrawRoundRect(new SkiaSharp.SKRect(16, 16, size - 16, size - 16), 18, 18, glow);
+            using var line = new SkiaSharp.SKPaint { IsAntialias = true, Color = new SkiaSharp.SKColor(0xFF, 0xF1, 0xC0), Style = SkiaSharp.SKPaintStyle.Stroke, StrokeWidth = 3f };
+            canvas.DrawRoundRect(new SkiaSharp.SKRect(16, 16, size - 16, size - 16), 18, 18, line);
+        });
+        return new Sprite(HandHighlight, size, size, drawn.Pixels!) { Border = new SpriteBorder(edge, edge, edge, edge) };
     }
 
     private static SceneObject BuildCard()

@@ -16,7 +16,12 @@ public class HoverBehavior : Component
         Transform.LocalScale = initialScale;
     }
 
-    protected override void OnCreate() => initialScale = Transform.LocalScale;
+    /// <summary>The scale to return to is the one the card has when the behaviour is switched on.</summary>
+    protected override void OnEnable()
+    {
+        hovering = false;
+        initialScale = Transform.LocalScale;
+    }
 
     protected override void OnFrame()
     {

@@ -12,11 +12,11 @@ public static class PegBoardArt
 
     private static readonly SKColor[] Colours = [new(0x2F, 0x7C, 0xE0), new(0x35, 0xA8, 0x5A), new(0xD8, 0x3A, 0x3A)];
 
-    public const int PegWidth = 22;
-    public const int PegHeight = 40;
+    public const int PegWidth = 20;
+    public const int PegHeight = 30;
 
     /// <summary>How far above its hole a peg's centre stands, so its tip sits in the hole.</summary>
-    public const float PegOffset = (PegHeight / 2f) - 4f;
+    public const float PegOffset = (PegHeight / 2f) - 3f;
 
     public static string Peg(int team) => "Table/Peg_" + TeamColours[team % 3];
 
@@ -26,11 +26,20 @@ public static class PegBoardArt
 
     public static void Register()
     {
+        foreach (var (path, draw) in Pieces())
+        {
+            Resources.RegisterSprite(path, draw);
+        }
+    }
+
+    /// <summary>Every picture's path with the function that draws it (for registration and for the asset export).</summary>
+    public static IEnumerable<(string Path, Func<Sprite> Draw)> Pieces()
+    {
         var size = TrackLayout.BoardSize;
-        Resources.RegisterSprite(Board, () => SpriteCanvas.Render(Board, (int)size.X, (int)size.Y, DrawBoard));
+        yield return (Board, () => SpriteCanvas.Render(Board, (int)size.X, (int)size.Y, DrawBoard));
         foreach (var layout in TrackLayout.All)
         {
-            Resources.RegisterSprite(layout.PicturePath, () => SpriteCanvas.Render(layout.PicturePath, (int)size.X, (int)size.Y, canvas => DrawTrack(canvas, layout)));
+            yield return (layout.PicturePath, () => SpriteCanvas.Render(layout.PicturePath, (int)size.X, (int)size.Y, canvas => DrawTrack(canvas, layout)));
         }
 
         for (var team = 0; team < TeamColours.Length; team++)
@@ -39,9 +48,9 @@ public static class PegBoardArt
             var peg = Peg(team);
             var hole = LitHole(team);
             var plate = Plate(team);
-            Resources.RegisterSprite(peg, () => SpriteCanvas.Render(peg, PegWidth, PegHeight, canvas => DrawPeg(canvas, colour)));
-            Resources.RegisterSprite(hole, () => SpriteCanvas.Render(hole, 14, 14, canvas => DrawLitHole(canvas, colour)));
-            Resources.RegisterSprite(plate, () =>
+            yield return (peg, () => SpriteCanvas.Render(peg, PegWidth, PegHeight, canvas => DrawPeg(canvas, colour)));
+            yield return (hole, () => SpriteCanvas.Render(hole, 14, 14, canvas => DrawLitHole(canvas, colour)));
+            yield return (plate, () =>
             {
                 var drawn = SpriteCanvas.Render(plate, 280, 90, canvas => DrawPlate(canvas, colour));
                 return new Sprite(plate, drawn.Width, drawn.Height, drawn.Pixels!) { Border = new SpriteBorder(24, 24, 24, 24) };
@@ -124,30 +133,33 @@ public static class PegBoardArt
 
     private static void DrawPeg(SKCanvas canvas, SKColor colour)
     {
-        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0x50) };
-        canvas.DrawOval(new SKRect(6, PegHeight - 8, PegWidth - 4, PegHeight - 1), shadow);
+        const float centre = PegWidth / 2f;
+        const float headY = 9f;
+        const float radius = 8f;
+        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0x60) };
+        canvas.DrawOval(new SKRect(centre - 4, PegHeight - 6, centre + 6, PegHeight - 1), shadow);
 
         using var shaft = new SKPathBuilder();
-        shaft.MoveTo(7, 16);
-        shaft.LineTo(PegWidth - 7, 16);
-        shaft.LineTo((PegWidth / 2f) + 2, PegHeight - 4);
-        shaft.LineTo((PegWidth / 2f) - 2, PegHeight - 4);
+        shaft.MoveTo(centre - 4, headY + 4);
+        shaft.LineTo(centre + 4, headY + 4);
+        shaft.LineTo(centre + 1.5f, PegHeight - 3);
+        shaft.LineTo(centre - 1.5f, PegHeight - 3);
         shaft.Close();
         using var body = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(6, 0), new SKPoint(PegWidth - 6, 0), [SuitShapes.Lighten(colour, 0.25f), colour, SuitShapes.Darken(colour, 0.35f)], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(centre - 4, 0), new SKPoint(centre + 4, 0), [SuitShapes.Lighten(colour, 0.25f), colour, SuitShapes.Darken(colour, 0.4f)], SKShaderTileMode.Clamp),
         };
         canvas.DrawPath(shaft, body);
 
         using var head = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(8, 7), 13, [SuitShapes.Lighten(colour, 0.55f), colour, SuitShapes.Darken(colour, 0.4f)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateRadialGradient(new SKPoint(centre - 3, headY - 3), radius + 3, [SuitShapes.Lighten(colour, 0.6f), colour, SuitShapes.Darken(colour, 0.4f)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
         };
-        canvas.DrawCircle(PegWidth / 2f, 11, 9.5f, head);
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.2f, Color = SuitShapes.Darken(colour, 0.5f) };
-        canvas.DrawCircle(PegWidth / 2f, 11, 9.5f, rim);
+        canvas.DrawCircle(centre, headY, radius, head);
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.2f, Color = SuitShapes.Darken(colour, 0.55f) };
+        canvas.DrawCircle(centre, headY, radius, rim);
     }
 
     private static void DrawLitHole(SKCanvas canvas, SKColor colour)

@@ -33,6 +33,9 @@ public class TextBoxManager : Component
         public bool targetset;
         public bool move;
         public bool autoDismiss;
+
+        /// <summary>Dismissed while still scrolling in: it leaves as soon as it has arrived.</summary>
+        public bool leaveOnArrival;
     }
 
     /// <summary>The first live ticker.</summary>
@@ -74,11 +77,15 @@ public class TextBoxManager : Component
         prepList.Add(new TextObject { textobj = CreateTextLine(text), pausetimer = pauseTimer, autoDismiss = autoDismiss });
     }
 
-    /// <summary>Lines that wait for the table start to leave; auto-dismissing lines go by themselves.</summary>
+    /// <summary>
+    /// Lines that wait for the table start to leave (one still scrolling in leaves once it has arrived);
+    /// auto-dismissing lines go by themselves.
+    /// </summary>
     public void DismissMessage()
     {
         foreach (var line in objList.Where(line => !line.autoDismiss))
         {
+            line.leaveOnArrival = line.move;
             line.move = true;
             line.pausetimer = pauseTimer;
         }
@@ -210,8 +217,9 @@ public class TextBoxManager : Component
                 {
                     placement.AnchoredPosition = new Vector2(line.targetxy.X, line.targetxy.Y);
                     line.targetset = false;
-                    line.move = false;
-                    active = false;
+                    line.move = line.leaveOnArrival;
+                    line.leaveOnArrival = false;
+                    active = line.move;
                 }
             }
             else if (pauseTimer > 0f)

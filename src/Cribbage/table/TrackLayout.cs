@@ -59,8 +59,8 @@ public sealed class TrackLayout
     /// <summary>The upper and lower row of a team's track.</summary>
     public (float Upper, float Lower) Rows(int team)
     {
-        const float rowGap = 30f;
-        var trackGap = Teams == 2 ? 70f : 48f;
+        const float rowGap = 36f;
+        var trackGap = Teams == 2 ? 64f : 38f;
         var pitch = rowGap + trackGap;
         var top = ((Teams * rowGap) + ((Teams - 1) * trackGap)) / 2f;
         var upper = top - (team * pitch);

@@ -60,6 +60,12 @@ public sealed class Routine
                 return;
             }
 
+            if (IsDone)
+            {
+                // The step stopped its own routine (say, by deactivating its object).
+                return;
+            }
+
             if (!moved)
             {
                 stack.Pop();

@@ -191,6 +191,32 @@ public sealed class CardControllerTests : IDisposable
     }
 
     [Fact]
+    public void HoverEnlargesTheCardUnderThePointerAndSwitchingItOffRestoresTheScale()
+    {
+        var view = table.View("9D");
+        view.Transform.LocalScale = new Vector3(0.5f);
+        view.HilightOnHover = true;
+        var centre = view.Transform.Position;
+        var over = new Vector2(centre.X, table.Host.Runtime.ScreenHeight - centre.Y);
+
+        table.Host.Input = new InputState(over, PointerDown: false);
+        table.Host.Frame();
+        Assert.Equal(0.6f, view.Transform.LocalScale.X, 3);
+
+        table.Host.Input = new InputState(over + new Vector2(300f, 0f), PointerDown: false);
+        table.Host.Frame();
+        Assert.Equal(0.5f, view.Transform.LocalScale.X, 3);
+
+        table.Host.Input = new InputState(over, PointerDown: false);
+        table.Host.Frame();
+        view.HilightOnHover = false;
+        Assert.False(view.HilightOnHover);
+        Assert.Equal(0.5f, view.Transform.LocalScale.X, 3);
+        table.Host.Frame();
+        Assert.Equal(0.5f, view.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void ANewBackFromTheThemeReachesEveryLiveView()
     {
         var view = table.View("3H", CardState.FaceDown);

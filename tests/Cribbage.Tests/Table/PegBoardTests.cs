@@ -51,6 +51,19 @@ public sealed class PegBoardTests : IDisposable
         Assert.All(all, position => Assert.True(Math.Abs(position.X) < half.X - 20f && Math.Abs(position.Y) < half.Y - 20f));
     }
 
+    [Fact]
+    public void EveryBoardPictureIsDrawn()
+    {
+        foreach (var (path, draw) in PegBoardArt.Pieces())
+        {
+            var sprite = draw();
+            Assert.Equal(path, sprite.Path);
+            Assert.Contains(sprite.Pixels!, value => value != 0);
+        }
+
+        Assert.Equal((int)TrackLayout.BoardSize.X, Resources.LoadSprite(PegBoardArt.Board)!.Width);
+    }
+
     [Theory]
     [InlineData(60, 2, true, -580f)]
     [InlineData(60, 61, true, 650f)]

@@ -101,6 +101,23 @@ public sealed class TextBoxManagerTests : IDisposable
     }
 
     [Fact]
+    public void ALineDismissedWhileStillScrollingInLeavesOnceItHasArrived()
+    {
+        MakeTicker(new Vector2(600f, 80f), multipleLines: false, pause: 1f);
+        ticker.AddTextToList("Waiting for other player...", autoDismiss: false);
+        ticker.AddTextToList("<Green>Your turn", autoDismiss: true);
+        table.Host.Frames(3);
+        var standing = ticker.objList[0];
+        Assert.True(standing.move);
+
+        ticker.DismissMessage();
+        table.Host.Seconds(1f);
+
+        Assert.True(standing.textobj.Owner.IsDestroyed);
+        Assert.Equal("Your turn", Assert.Single(ticker.objList).textobj.Text);
+    }
+
+    [Fact]
     public void DismissingLeavesAutoDismissingLinesAlone()
     {
         MakeTicker(new Vector2(600f, 80f), multipleLines: false, pause: 2f);
