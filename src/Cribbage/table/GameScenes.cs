@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// Builds the three play scenes: the themed frame, the table view for the scene's seats, the controller with its
+/// menu, hint and joker buttons and the joker confirmation, and the templates of the dialogs it opens.
+/// </summary>
+public static class GameScenes
+{
+    public const string JokerStoreTemplate = "Table/JokerStoreNotice";
+    public const string ChallengeBannerTemplate = "Table/ChallengeBannerNotice";
+    public const string MenuTemplate = "Table/Menu";
+
+    private static readonly Color Panel = Color.FromBytes(0x1C, 0x2B, 0x22, 0xF0);
+
+    public static void Build(Scene scene, int seats)
+    {
+        var frame = ShellUi.AddFrame(scene, ThemePosition.Game);
+        var canvas = frame.Canvas;
+        var view = GameTable.Build(canvas, frame.UI, seats);
+        if (Resources.LoadTemplate(HandCountAlert.TemplatePath) == null)
+        {
+            DialogTemplates.Register();
+        }
+
+        var controllerObject = new SceneObject("GameScene", canvas);
+        controllerObject.Transform.Stretch();
+        var script = controllerObject.AddComponent<GameSceneScript>();
+        script.gameView = view;
+        view.mugButton.Clicked += script.MugButtonTapped;
+        foreach (var explain in view.explainButtons)
+        {
+            explain.Clicked += script.ExplainButtonTapped;
+        }
+
+        script.countTemplate = Resources.LoadTemplate(HandCountAlert.TemplatePath);
+        script.explainTemplate = Resources.LoadTemplate(HandExplanationAlert.TemplatePath);
+        script.introTemplate = Resources.LoadTemplate(IntroDialog.TutorialTemplatePath);
+        script.wildIntroTemplate = Resources.LoadTemplate(IntroDialog.WildTemplatePath);
+        script.powerupIntroTemplate = Resources.LoadTemplate(PowerupIntroDialog.WildTemplatePath);
+        script.powerupIntroFullTemplate = Resources.LoadTemplate(PowerupIntroDialog.FullTemplatePath);
+        script.jokerDialogTemplate = Resources.LoadTemplate(JokerIntroAlert.TemplatePath);
+        script.forfeitDialogTemplate = Resources.LoadTemplate(ForfeitAlertDialog.TemplatePath);
+        script.gameOverTemplate = Resources.LoadTemplate(GameOverDialog.TemplatePath);
+        script.gameMenuTemplate = new Template(MenuTemplate, TableMenu.Build);
+
+        var menu = RoundButton(controllerObject, "MenuButton", "Menu", script.MenuButtonClicked);
+        Corner(menu.Transform, new Vector2(0f, 1f), new Vector2(120f, -70f));
+        var hint = RoundButton(controllerObject, "HintButton", "Hint", script.HintButtonTapped);
+        Corner(hint.Transform, new Vector2(1f, 1f), new Vector2(-120f, -70f));
+
+        var joker = RoundButton(controllerObject, "JokerButton", "Joker", script.JokerButtonTapped);
+        Corner(joker.Transform, new Vector2(1f, 1f), new Vector2(-120f, -190f));
+        var balance = joker.Owner.AddComponent<PowerupButton>();
+        var count = ShellUi.Text(joker.Owner, "Count", "0", 30f, ShellUi.Cream);
+        Corner(count.Transform, new Vector2(1f, 0f), new Vector2(-6f, 10f), new Vector2(56f, 40f));
+        var plus = ShellUi.Text(joker.Owner, "Plus", "+", 40f, ShellUi.Cream);
+        Corner(plus.Transform, new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(40f, 40f));
+        balance.countLabel = count;
+        balance.plusTransform = plus.Owner;
+        script.powerupButton = joker;
+
+        var confirmation = new SceneObject("JokerConfirmation", controllerObject);
+        Corner(confirmation.Transform, new Vector2(1f, 1f), new Vector2(-460f, -250f), new Vector2(520f, 260f));
+        confirmation.AddComponent<Image>().Color = Panel;
+        var question = ShellUi.Text(confirmation, "Question", "Add a Joker to your hand?", 36f, ShellUi.Cream);
+        Corner(question.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 80f));
+        var confirm = PlainButton(confirmation, "Confirm", "Use Joker", script.ConfirmJokerTapped, new Vector2(360f, 90f));
+        Corner(confirm.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f));
+        script.powerupConfirmation = confirmation;
+        script.powerupCancelButton = RoundButton(controllerObject, "JokerCancel", "Close", script.CancelJokerTapped);
+        Corner(script.powerupCancelButton.Transform, new Vector2(1f, 1f), new Vector2(-120f, -310f));
+
+        script.powerupStoreTemplate = new Template(JokerStoreTemplate, () => TableNotice.Build("JokerStore", "Jokers", "You have no jokers left. The joker store opens here soon."));
+        script.challengeTemplate = new Template(ChallengeBannerTemplate, ChallengeBanner);
+    }
+
+    /// <summary>A button without a sound of its own: the controller's handlers play the tap.</summary>
+    private static Button RoundButton(SceneObject parent, string name, string caption, Action tapped) =>
+        PlainButton(parent, name, caption, tapped, new Vector2(190f, 96f));
+
+    private static Button PlainButton(SceneObject parent, string name, string caption, Action tapped, Vector2 size)
+    {
+        var node = new SceneObject(name, parent);
+        node.Transform.SizeDelta = size;
+        var image = node.AddComponent<Image>();
+        image.Type = ImageType.Sliced;
+        node.AddComponent<ThemeButton>();
+        var button = node.AddComponent<Button>();
+        ShellUi.Text(node, "Label", caption, size.Y * 0.4f, ShellUi.Ink).Transform.Stretch();
+        button.Clicked += tapped;
+        return button;
+    }
+
+    private static void Corner(RectTransform transform, Vector2 anchor, Vector2 position, Vector2? size = null)
+    {
+        transform.AnchorMin = anchor;
+        transform.AnchorMax = anchor;
+        transform.Pivot = new Vector2(0.5f, 0.5f);
+        transform.AnchoredPosition = position;
+        if (size is { } value)
+        {
+            transform.SizeDelta = value;
+        }
+    }
+
+    private static SceneObject ChallengeBanner()
+    {
+        var challenge = ChallengeManager.ActiveChallenge;
+        var text = challenge == null ? string.Empty : $"{challenge.Description}\n{challenge.ProgressText} · {challenge.TimeLeftForChallengeProgress()}";
+        return TableNotice.Build("ChallengeBanner", "Daily Challenge", text);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using CardLibrary;
+using Cribbage.Tests.Shell;
+using Engine;
+
+namespace Cribbage.Tests.Games;
+
+/// <summary>
+/// A play scene on the headless host after a normal start-up: a level-3 profile with the chosen variant,
+/// difficulty and settings, the game loaded through the main menu's scene switch, and a person who plays by
+/// tapping the table.
+/// </summary>
+public abstract class GameSceneTest : ShellTest
+{
+    protected GameSceneTest()
+        : base(1920, 1080)
+    {
+        GameRandom.Seed(7);
+    }
+
+    protected GameSceneScript Script => SceneObject.Find("Canvas/GameScene")!.GetComponent<GameSceneScript>()!;
+
+    protected GameBoard TableBoard => Script.board!;
+
+    public static string SceneFor(GameVariant variant) => variant switch
+    {
+        GameVariant.ThreePlayers => ShellScenes.ThreePlayersGameScene,
+        GameVariant.TeamPlay => ShellScenes.TeamPlayGameScene,
+        _ => ShellScenes.GameScene,
+    };
+
+    /// <summary>Starts the game to the main menu and sets up the profile and the choice of game.</summary>
+    protected void Prepare(GameVariant variant, Difficulty difficulty = Difficulty.Easy, bool manualCount = false, bool jokersUnlocked = true)
+    {
+        StartToMainMenu();
+        StatisticsAccessLayer.RecordExperience(PlayerManager.ExperienceForLevel(3));
+        store.SetInt(GameConfiguration.VariantKey, (int)variant);
+        store.SetInt(GameConfiguration.DifficultyKey, (int)difficulty);
+        SettingsAccessLayer.UpdateGameSpeed(GameSpeed.Zippy);
+        SettingsAccessLayer.UpdateManualCount(manualCount);
+        CurrencyManager.IsJokerUnlocked = jokersUnlocked;
+        GameAccessLayer.UpdateCurrentGame(GameType.Single);
+    }
+
+    /// <summary>Opens the play scene of the variant and waits for its board.</summary>
+    protected void OpenTable(GameVariant variant, bool resume = false)
+    {
+        GameAccessLayer.loadSavedGame = resume;
+        Scenes.Load(SceneFor(variant));
+        Assert.True(host.RunUntil(() => SceneName == SceneFor(variant) && Script.board != null, 5f), "the table did not start a game");
+    }
+
+    protected GameOverDialog? GameOver => Script.Owner.GetComponentInChildren<GameOverDialog>();
+
+    /// <summary>Taps the table where the card is the topmost card of its fan, as the view finds cards.</summary>
+    public void TapCard(PlayingCard card)
+    {
+        var view = Script.gameView!;
+        var fan = view.playerHands.Append(view.initialFan).First(candidate => candidate.ControllerForCard(card) != null);
+        var controller = fan.ControllerForCard(card)!;
+        var point = VisiblePoint(controller.Owner, view.Owner, screen =>
+            fan.ControllerForLocation(view.playSurface.Transform.InverseTransformPoint(ToWorld(screen))) == controller)
+            ?? throw new InvalidOperationException($"{card} cannot be tapped. Shown:\n{host.Dump()}");
+        TapScreen(point);
+    }
+
+    /// <summary>Taps the first active object of that name below the root.</summary>
+    public void TapAt(SceneObject root, string name) =>
+        TapObject(Descendant(root, name) ?? throw new InvalidOperationException($"no {name} below {root.Path}. Shown:\n{host.Dump()}"));
+
+    public static SceneObject? Descendant(SceneObject root, string name)
+    {
+        foreach (var child in root.Children.Where(child => child.ActiveInHierarchy))
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (Descendant(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Taps the object through the real input at a point where it is the topmost graphic.</summary>
+    public void TapObject(SceneObject target)
+    {
+        var point = VisiblePoint(target, target, _ => true) ?? throw new InvalidOperationException($"{target.Path} cannot be tapped. Shown:\n{host.Dump()}");
+        TapScreen(point);
+    }
+
+    private void TapScreen(Vector2 point)
+    {
+        host.Input = new InputState(point, PointerDown: true);
+        host.Frame();
+        host.Input = new InputState(point, PointerDown: false);
+        host.Frame();
+    }
+
+    private Vector2 ToWorld(Vector2 screen) => new(screen.X, host.Runtime.ScreenHeight - screen.Y);
+
+    /// <summary>A screen point (origin top left) inside the object where a press would hit the receiver (or below it) and the test holds.</summary>
+    private Vector2? VisiblePoint(SceneObject target, SceneObject receiver, Func<Vector2, bool> test)
+    {
+        var transform = target.Transform;
+        var rect = transform.Rect;
+        for (var row = 1; row <= 5; row++)
+        {
+            for (var column = 1; column <= 9; column++)
+            {
+                var local = new Vector2(rect.X + (rect.Width * column / 10f), rect.Y + (rect.Height * row / 6f));
+                var world = transform.TransformPoint(local);
+                var screen = new Vector2(world.X, host.Runtime.ScreenHeight - world.Y);
+                for (var hit = Input.HitTest(screen)?.Owner; hit != null; hit = hit.Parent)
+                {
+                    if (hit == receiver && test(screen))
+                    {
+                        return screen;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+}
