@@ -10,11 +10,19 @@ namespace Cribbage.Tests.Games;
 /// </summary>
 public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<GameSceneScript> script)
 {
+    private CribbageHand? explained;
+
     public int CountsEntered { get; private set; }
 
     public int Claims { get; private set; }
 
     public int Explanations { get; private set; }
+
+    /// <summary>Taps on cards and the accept button: cuts, discards and plays.</summary>
+    public int Moves { get; private set; }
+
+    /// <summary>Points the board credited for the person's claims.</summary>
+    public int ClaimedPoints { get; private set; }
 
     /// <summary>Open an explanation of the next shown hand before continuing.</summary>
     public bool ExplainHands { get; set; }
@@ -51,6 +59,12 @@ public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<Game
             return;
         }
 
+        if (Find<IntroDialog>() is { } intro)
+        {
+            test.TapObject(intro.Owner);
+            return;
+        }
+
         if (Find<HandExplanationAlert>() is { } explanation)
         {
             test.TapAt(explanation.Owner, "Continue");
@@ -66,9 +80,11 @@ public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<Game
         switch (board.stage)
         {
             case GameStage.Initial:
+                Moves++;
                 test.TapCard(view.initialFan.LastCard()!.Card);
                 break;
             case GameStage.Discard:
+                Moves++;
                 foreach (var card in Hint(controller, () => controller.computerPlayer!.GetBestDiscardMove().cards.Cards))
                 {
                     test.TapCard(card);
@@ -77,15 +93,17 @@ public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<Game
                 test.TapObject(view.acceptButton.Owner);
                 break;
             case GameStage.Play:
+                Moves++;
                 test.TapCard(Hint(controller, () => new List<PlayingCard> { controller.computerPlayer!.GetBestPlayMove().card! })[0]);
                 break;
-            case GameStage.Mug when board.currentPlayer == board.configuration.playerId && ShouldClaim(board):
+            case GameStage.Mug when board.currentPlayer == board.configuration.playerId && view.mugButton.Owner.ActiveInHierarchy && ShouldClaim(board):
                 Claims++;
                 test.TapObject(view.mugButton.Owner);
                 break;
             default:
-                if (ExplainHands && controller.currentHand != null && ShownExplainButton(view) is { } explain)
+                if (ExplainHands && controller.currentHand != null && controller.currentHand != explained && ShownExplainButton(view) is { } explain)
                 {
+                    explained = controller.currentHand;
                     Explanations++;
                     test.TapObject(explain);
                     break;
@@ -131,8 +149,15 @@ public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<Game
             test.TapAt(dialog.Owner, "Key" + digit);
         }
 
+        var claim = board.stage == GameStage.Mug;
+        var score = board.teamScores[board.TeamOf(board.configuration.playerId)];
+        var before = score.currentScore;
         test.TapAt(dialog.Owner, "Confirm");
-        host.RunUntil(() => Find<HandCountAlert>() == null, 5f);
+        host.RunUntil(() => Find<HandCountAlert>() == null && (!claim || board.stage != GameStage.Mug), 5f);
+        if (claim)
+        {
+            ClaimedPoints += score.currentScore - before;
+        }
     }
 
     private T? Find<T>()
