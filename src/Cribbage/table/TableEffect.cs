@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -10,6 +9,7 @@ public class TableEffect : Component
 
     private Vector3 restingScale = Vector3.One;
     private bool measured;
+    private float shownFor;
 
     protected override void OnEnable()
     {
@@ -19,14 +19,17 @@ public class TableEffect : Component
             restingScale = Transform.LocalScale;
         }
 
-        StartRoutine(Play());
-    }
-
-    private IEnumerator Play()
-    {
+        shownFor = 0f;
         Transform.LocalScale = restingScale * 0.4f;
         Tween.ScaleTo(Owner, Tween.Hash("x", restingScale.X, "y", restingScale.Y, "time", popTime, "isLocal", true));
-        yield return Wait.Seconds(showTime);
-        Owner.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        shownFor += Clock.DeltaTime;
+        if (shownFor >= showTime)
+        {
+            Owner.SetActive(false);
+        }
     }
 }
