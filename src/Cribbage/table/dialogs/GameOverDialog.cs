@@ -16,7 +16,7 @@ public class GameOverDialog : Component
     private static readonly Vector2 LandscapePanel = new(1720f, 960f);
     private static readonly Vector2 PortraitPanel = new(1000f, 1760f);
 
-    private static WeakReference<object>? shownBoard;
+    internal static WeakReference<object>? shownBoard;
 
     public Sprite?[] photoColorSprites = [];
     public Sprite?[] photoSepiaSprites = [];
