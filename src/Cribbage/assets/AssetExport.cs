@@ -3,6 +3,10 @@ using Engine;
 /// <summary>Writes every generated picture as PNG and every generated sound as WAV, in folders that mirror their resource paths.</summary>
 public static class AssetExport
 {
+    /// <summary>Every picture the game draws in code: the cards, the peg boards and the themes.</summary>
+    public static IEnumerable<(string Path, Func<Sprite> Draw)> Pictures() =>
+        CardArt.Pieces().Concat(PegBoardArt.Pieces()).Concat(ThemeArt.Pieces());
+
     /// <summary>
     /// Draws and writes every picture and sound the game generates, plus the card review pictures, into the folder.
     /// Returns how many files were written; failures are logged.
@@ -13,7 +17,7 @@ public static class AssetExport
         try
         {
             var sprites = new Dictionary<string, Sprite>();
-            foreach (var (path, draw) in CardArt.Pieces())
+            foreach (var (path, draw) in Pictures())
             {
                 var sprite = draw();
                 sprites[path] = sprite;

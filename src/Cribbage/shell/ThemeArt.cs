@@ -34,11 +34,18 @@ public static class ThemeArt
             Resources.RegisterSprite(path, draw);
         }
 
+        // A theme's card back is one of the drawn card backs under a name of the theme's own.
+        foreach (var look in Looks)
+        {
+            var back = look.CardBack;
+            Resources.RegisterSprite(PathOf(look.Folder, "CardBack"), () => Resources.LoadSprite(back)!);
+        }
+
         Resources.RegisterSprite(Snowfall.FlakeSprite, () => SpriteCanvas.Render(Snowfall.FlakeSprite, 32, 32, DrawFlake));
         Resources.RegisterTemplate(Snowfall.TemplatePath, Snowfall.Build);
     }
 
-    /// <summary>Every theme picture's path with the function that draws it.</summary>
+    /// <summary>Every picture the themes draw, with the function that draws it.</summary>
     public static IEnumerable<(string Path, Func<Sprite> Draw)> Pieces()
     {
         foreach (var look in Looks)
@@ -55,7 +62,6 @@ public static class ThemeArt
             yield return (logo, () => SpriteCanvas.Render(logo, 1024, 320, canvas => DrawLogo(canvas, look, 1024, 320)));
             var board = PathOf(look.Folder, "PegBoard");
             yield return (board, () => SpriteCanvas.Render(board, 1024, 256, canvas => DrawBoard(canvas, look, 1024, 256)).WithBorder(BoardBorder));
-            yield return (PathOf(look.Folder, "CardBack"), () => Resources.LoadSprite(look.CardBack)!);
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class AssetExportTests : IDisposable
     {
         var written = AssetExport.ExportAll(folder);
 
-        var pieces = CardArt.Pieces().ToList();
+        var pieces = AssetExport.Pictures().ToList();
         var clips = SoundClips.Clips().ToList();
         Assert.Equal(pieces.Count + clips.Count + 2, written);
         foreach (var (path, draw) in pieces)
