@@ -260,8 +260,10 @@ public partial class GameSceneScript
             yield break;
         }
 
+        var jokerPlayed = false;
         dialog.PowerupSelected += () =>
         {
+            jokerPlayed = true;
             CurrencyManager.IsJokerUnlocked = true;
             CurrencyManager.AddJokers(2, publishNow: true);
             PlayJoker();
@@ -274,7 +276,13 @@ public partial class GameSceneScript
             }
 
             RefreshPowerupButton();
-            gameView?.EnableMove();
+
+            // A joker being shown hands the discard back through the turn loop when its display ends.
+            if (!jokerPlayed)
+            {
+                gameView?.EnableMove();
+            }
+
             dialog.Owner.Destroy();
         };
     }

@@ -18,6 +18,11 @@ public abstract class GameSceneTest : ShellTest
         GameRandom.Seed(7);
     }
 
+    private HeadlessHost? restarted;
+
+    /// <summary>The host of the running process: the first, or the one started after a kill.</summary>
+    public HeadlessHost Host => restarted ?? host;
+
     protected GameSceneScript Script => SceneObject.Find("Canvas/GameScene")!.GetComponent<GameSceneScript>()!;
 
     protected GameBoard TableBoard => Script.board!;
@@ -47,7 +52,48 @@ public abstract class GameSceneTest : ShellTest
     {
         GameAccessLayer.loadSavedGame = resume;
         Scenes.Load(SceneFor(variant));
-        Assert.True(host.RunUntil(() => SceneName == SceneFor(variant) && Script.board != null, 5f), "the table did not start a game");
+        Assert.True(Host.RunUntil(() => SceneName == SceneFor(variant) && SceneObject.Find("Canvas/GameScene") != null && Script.board != null, 5f), "the table did not start a game");
+    }
+
+    /// <summary>
+    /// Ends the process as a kill would (nothing is closed or saved on the way out) and starts a new one on the
+    /// same preference store, up to the main menu.
+    /// </summary>
+    protected void KillAndRestart()
+    {
+        // Static subscriptions die with the process.
+        ManagerHost.shared?.player?.OnDestroy();
+        (restarted ?? host).Dispose();
+        StorageManager.sharedManager = null;
+        PlayerManager.shared = null;
+        PlayFabManager.sharedManager = null;
+        FacebookManager.sharedManager = null;
+        ConfigurationManager.sharedManager = null;
+        GamingServicesManager.Initialized = false;
+        GameAccessLayer.shared = null;
+        GameAccessLayer.gameType = GameType.None;
+        GameAccessLayer.loadSavedGame = true;
+        ManagerHost.shared = null;
+        UIManager.instance = null;
+        ThemeManager.sharedManager = null;
+        SoundManager.shared = null;
+        CardFactory.shared = null;
+        NotificationManager.SharedManager.notifications.Clear();
+        restarted = new HeadlessHost(1920, 1080);
+        GameStartup.Register();
+        restarted.Start();
+        Assert.True(restarted.RunUntil(() => SceneName == ShellScenes.MainMenuScene, 5f), "the second run did not reach the main menu");
+    }
+
+    public override void Dispose()
+    {
+        if (restarted != null)
+        {
+            ManagerHost.shared?.player?.OnDestroy();
+            restarted.Dispose();
+        }
+
+        base.Dispose();
     }
 
     protected GameOverDialog? GameOver => Script.Owner.GetComponentInChildren<GameOverDialog>();
@@ -60,13 +106,13 @@ public abstract class GameSceneTest : ShellTest
         var controller = fan.ControllerForCard(card)!;
         var point = VisiblePoint(controller.Owner, view.Owner, screen =>
             fan.ControllerForLocation(view.playSurface.Transform.InverseTransformPoint(ToWorld(screen))) == controller)
-            ?? throw new InvalidOperationException($"{card} cannot be tapped. Shown:\n{host.Dump()}");
+            ?? throw new InvalidOperationException($"{card} cannot be tapped. Shown:\n{Host.Dump()}");
         TapScreen(point);
     }
 
     /// <summary>Taps the first active object of that name below the root.</summary>
     public void TapAt(SceneObject root, string name) =>
-        TapObject(Descendant(root, name) ?? throw new InvalidOperationException($"no {name} below {root.Path}. Shown:\n{host.Dump()}"));
+        TapObject(Descendant(root, name) ?? throw new InvalidOperationException($"no {name} below {root.Path}. Shown:\n{Host.Dump()}"));
 
     public static SceneObject? Descendant(SceneObject root, string name)
     {
@@ -89,19 +135,19 @@ public abstract class GameSceneTest : ShellTest
     /// <summary>Taps the object through the real input at a point where it is the topmost graphic.</summary>
     public void TapObject(SceneObject target)
     {
-        var point = VisiblePoint(target, target, _ => true) ?? throw new InvalidOperationException($"{target.Path} cannot be tapped. Shown:\n{host.Dump()}");
+        var point = VisiblePoint(target, target, _ => true) ?? throw new InvalidOperationException($"{target.Path} cannot be tapped. Shown:\n{Host.Dump()}");
         TapScreen(point);
     }
 
     private void TapScreen(Vector2 point)
     {
-        host.Input = new InputState(point, PointerDown: true);
-        host.Frame();
-        host.Input = new InputState(point, PointerDown: false);
-        host.Frame();
+        Host.Input = new InputState(point, PointerDown: true);
+        Host.Frame();
+        Host.Input = new InputState(point, PointerDown: false);
+        Host.Frame();
     }
 
-    private Vector2 ToWorld(Vector2 screen) => new(screen.X, host.Runtime.ScreenHeight - screen.Y);
+    private Vector2 ToWorld(Vector2 screen) => new(screen.X, Host.Runtime.ScreenHeight - screen.Y);
 
     /// <summary>A screen point (origin top left) inside the object where a press would hit the receiver (or below it) and the test holds.</summary>
     private Vector2? VisiblePoint(SceneObject target, SceneObject receiver, Func<Vector2, bool> test)
@@ -114,7 +160,7 @@ public abstract class GameSceneTest : ShellTest
             {
                 var local = new Vector2(rect.X + (rect.Width * column / 10f), rect.Y + (rect.Height * row / 6f));
                 var world = transform.TransformPoint(local);
-                var screen = new Vector2(world.X, host.Runtime.ScreenHeight - world.Y);
+                var screen = new Vector2(world.X, Host.Runtime.ScreenHeight - world.Y);
                 for (var hit = Input.HitTest(screen)?.Owner; hit != null; hit = hit.Parent)
                 {
                     if (hit == receiver && test(screen))

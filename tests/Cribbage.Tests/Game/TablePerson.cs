@@ -24,6 +24,9 @@ public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<Game
     /// <summary>Points the board credited for the person's claims.</summary>
     public int ClaimedPoints { get; private set; }
 
+    /// <summary>Count the person's own hands as 0, leaving every point to be mugged.</summary>
+    public bool UnderCount { get; set; }
+
     /// <summary>Open an explanation of the next shown hand before continuing.</summary>
     public bool ExplainHands { get; set; }
 
@@ -138,7 +141,7 @@ public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<Game
     {
         // The person's own hand is counted right; a claim asks for the hand's full count.
         var hand = board.stage == GameStage.Mug ? board.GetMugginsHand() : board.GetCountHand()!;
-        var counted = new CribbageHand(hand).CalculateHandScore(board.topCard!);
+        var counted = UnderCount && board.stage != GameStage.Mug ? 0 : new CribbageHand(hand).CalculateHandScore(board.topCard!);
         if (board.stage != GameStage.Mug)
         {
             CountsEntered++;

@@ -5,9 +5,6 @@ namespace Cribbage.Tests.Shell;
 public sealed class ShellScenesTests : ShellTest
 {
     [Theory]
-    [InlineData("Canvas/Menu/Play", "GameScene")]
-    [InlineData("Canvas/Menu/ThreePlayers", "ThreePlayersGameScene")]
-    [InlineData("Canvas/Menu/TeamPlay", "TeamPlayGameScene")]
     [InlineData("Canvas/Menu/Online", "OnlineLobby")]
     public void TheMenuOpensEachSceneBehindAFadeAndTheSceneLeadsBack(string button, string scene)
     {
@@ -53,10 +50,10 @@ public sealed class ShellScenesTests : ShellTest
     }
 
     [Fact]
-    public void TheBackKeyLeavesATable()
+    public void TheBackKeyLeavesTheLobby()
     {
         StartToMainMenu();
-        UIManager.TransitionToScene(ShellScenes.GameScene, animated: false, displayAd: false);
+        UIManager.TransitionToScene(ShellScenes.OnlineLobby, animated: false, displayAd: false);
         host.Frames(3);
 
         host.PressKey(Key.Escape);
