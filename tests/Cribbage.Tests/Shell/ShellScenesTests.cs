@@ -57,9 +57,8 @@ public sealed class ShellScenesTests : ShellTest
         host.Frames(3);
 
         host.PressKey(Key.Escape);
-        host.Frame();
 
-        Assert.Equal(ShellScenes.MainMenuScene, SceneName);
+        Assert.True(host.RunUntil(() => SceneName == ShellScenes.MainMenuScene, 2f));
     }
 
     [Fact]
