@@ -11,7 +11,7 @@ public static class GameScenes
     public const string ChallengeBannerTemplate = "Table/ChallengeBannerNotice";
     public const string MenuTemplate = "Table/Menu";
 
-    private static readonly Color Panel = Color.FromBytes(0x1C, 0x2B, 0x22, 0xF0);
+    private static readonly Color Panel = Color.FromBytes(0x14, 0x24, 0x1B, 0xF2);
 
     public static void Build(Scene scene, int seats)
     {
@@ -45,31 +45,39 @@ public static class GameScenes
         script.gameMenuTemplate = new Template(MenuTemplate, TableMenu.Build);
 
         var menu = RoundButton(controllerObject, "MenuButton", "Menu", script.MenuButtonClicked);
-        Corner(menu.Transform, new Vector2(0f, 1f), new Vector2(120f, -70f));
         var hint = RoundButton(controllerObject, "HintButton", "Hint", script.HintButtonTapped);
-        Corner(hint.Transform, new Vector2(1f, 1f), new Vector2(-120f, -70f));
-
         var joker = RoundButton(controllerObject, "JokerButton", "Joker", script.JokerButtonTapped);
-        Corner(joker.Transform, new Vector2(1f, 1f), new Vector2(-120f, -190f));
         var balance = joker.Owner.AddComponent<PowerupButton>();
-        var count = ShellUi.Text(joker.Owner, "Count", "0", 30f, ShellUi.Cream);
-        Corner(count.Transform, new Vector2(1f, 0f), new Vector2(-6f, 10f), new Vector2(56f, 40f));
-        var plus = ShellUi.Text(joker.Owner, "Plus", "+", 40f, ShellUi.Cream);
-        Corner(plus.Transform, new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(40f, 40f));
+        var count = ShellUi.Text(joker.Owner, "Count", "0", 30f, ShellUi.Ink);
+        Corner(count.Transform, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(40f, 40f));
+        var plus = ShellUi.Text(joker.Owner, "Plus", "+", 40f, ShellUi.Ink);
+        Corner(plus.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 2f), new Vector2(40f, 40f));
         balance.countLabel = count;
         balance.plusTransform = plus.Owner;
         script.powerupButton = joker;
 
+        // The confirmation sits over the middle of the table; its cancel button is the controller's own.
         var confirmation = new SceneObject("JokerConfirmation", controllerObject);
-        Corner(confirmation.Transform, new Vector2(1f, 1f), new Vector2(-460f, -250f), new Vector2(520f, 260f));
+        Corner(confirmation.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(680f, 300f));
         confirmation.AddComponent<Image>().Color = Panel;
-        var question = ShellUi.Text(confirmation, "Question", "Add a Joker to your hand?", 36f, ShellUi.Cream);
-        Corner(question.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 80f));
-        var confirm = PlainButton(confirmation, "Confirm", "Use Joker", script.ConfirmJokerTapped, new Vector2(360f, 90f));
-        Corner(confirm.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f));
+        var question = ShellUi.Text(confirmation, "Question", "Add a Joker to your hand?", 40f, ShellUi.Cream);
+        Corner(question.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(640f, 80f));
+        var confirm = PlainButton(confirmation, "Confirm", "Use Joker", script.ConfirmJokerTapped, new Vector2(300f, 96f));
+        Corner(confirm.Transform, new Vector2(0.5f, 0f), new Vector2(-150f, 80f));
         script.powerupConfirmation = confirmation;
-        script.powerupCancelButton = RoundButton(controllerObject, "JokerCancel", "Close", script.CancelJokerTapped);
-        Corner(script.powerupCancelButton.Transform, new Vector2(1f, 1f), new Vector2(-120f, -310f));
+        script.powerupCancelButton = PlainButton(controllerObject, "JokerCancel", "Cancel", script.CancelJokerTapped, new Vector2(240f, 96f));
+        Corner(script.powerupCancelButton.Transform, new Vector2(0.5f, 0.5f), new Vector2(180f, -10f));
+
+        void Layout(bool animated)
+        {
+            var portrait = UIManager.IsPortrait;
+            Corner(menu.Transform, portrait ? Vector2.Zero : new Vector2(0f, 1f), portrait ? new Vector2(120f, 70f) : new Vector2(500f, -70f));
+            Corner(hint.Transform, new Vector2(1f, 0f), portrait ? new Vector2(-120f, 70f) : new Vector2(-440f, 90f));
+            Corner(joker.Transform, new Vector2(1f, 0f), portrait ? new Vector2(-120f, 180f) : new Vector2(-440f, 200f));
+        }
+
+        Layout(false);
+        frame.UI.LayoutUpdated += Layout;
 
         script.powerupStoreTemplate = new Template(JokerStoreTemplate, () => TableNotice.Build("JokerStore", "Jokers", "You have no jokers left. The joker store opens here soon."));
         script.challengeTemplate = new Template(ChallengeBannerTemplate, ChallengeBanner);
