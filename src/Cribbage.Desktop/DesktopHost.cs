@@ -68,6 +68,12 @@ public sealed class DesktopHost(DesktopOptions options)
                 renderer.CaptureNextFrame(options.Screenshot!);
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            {
+                // Developer aid: a turn of the device.
+                Raylib.SetWindowSize(Raylib.GetScreenHeight(), Raylib.GetScreenWidth());
+            }
+
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 // Raylib itself saves the frame as screenshotNNN.png in the working folder, the profile folder.

@@ -24,6 +24,7 @@ public static class GameStartup
         AnalyticsManager.Attribution = new LoggedInstallAttribution();
         LocalNotificationManager.Service = new RecordedReminderService(folder);
         ConfigurationManager.Client = new LocalRemoteConfigClient();
+        Links.Opener = new DesktopLinkOpener();
     }
 
     /// <summary>Everything the game needs before its first scene, whatever the services chosen.</summary>

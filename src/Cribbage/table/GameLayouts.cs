@@ -15,12 +15,14 @@ public sealed record TableSpots(
     Vector2 Accept,
     Vector2 Cancel,
     Vector2 Mug,
+    Vector2 Message,
     Vector2 Ticker,
     float TickerWidth,
     Vector2 Waiting,
     Vector2 Timer,
     float InitialSpacing,
-    float InitialScale);
+    float InitialScale,
+    float PlateScale = 1f);
 
 /// <summary>The table layouts for two, three and four seats in landscape (1920 x 1080) and portrait (1080 x 1920), as templates.</summary>
 public static class GameLayouts
@@ -47,6 +49,7 @@ public static class GameLayouts
         Accept: new(470f, -110f),
         Cancel: new(470f, -215f),
         Mug: new(470f, 230f),
+        Message: new(-110f, 200f),
         Ticker: new(-110f, -160f),
         TickerWidth: 900f,
         Waiting: new(-110f, 275f),
@@ -77,8 +80,8 @@ public static class GameLayouts
 
     private static readonly SeatSpots PortraitBottom = new(new(0f, -640f), 0f, 1f, 105f, new(400f, -230f), new(-200f, 600f), new(400f, -480f), new(0f, -505f));
     private static readonly SeatSpots PortraitTop = new(new(0f, 420f), 0f, 0.72f, 50f, new(380f, 420f), new(200f, 600f), new(-280f, 420f), new(0f, 290f));
-    private static readonly SeatSpots PortraitLeft = new(new(-450f, 200f), 90f, 0.6f, 42f, new(-420f, 470f), new(-200f, 600f), new(-450f, -40f), new(-300f, 200f));
-    private static readonly SeatSpots PortraitRight = new(new(450f, 200f), -90f, 0.6f, 42f, new(420f, 470f), new(200f, 600f), new(450f, -40f), new(300f, 200f));
+    private static readonly SeatSpots PortraitLeft = new(new(-450f, 200f), 90f, 0.6f, 42f, new(-420f, 440f), new(-200f, 600f), new(-450f, -40f), new(-300f, 200f));
+    private static readonly SeatSpots PortraitRight = new(new(450f, 200f), -90f, 0.6f, 42f, new(420f, 440f), new(200f, 600f), new(450f, -40f), new(300f, 200f));
 
     private static readonly TableSpots Portrait2 = new(
         [PortraitBottom, PortraitTop],
@@ -90,6 +93,7 @@ public static class GameLayouts
         Accept: new(-180f, -385f),
         Cancel: new(180f, -385f),
         Mug: new(330f, 270f),
+        Message: new(0f, 300f),
         Ticker: new(0f, -130f),
         TickerWidth: 640f,
         Waiting: new(0f, 300f),
@@ -110,12 +114,13 @@ public static class GameLayouts
     {
         Seats =
         [
-            PortraitBottom with { Plate = new(-390f, 610f) },
-            PortraitLeft with { Plate = new(-130f, 610f), Crib = new(-330f, 440f) },
-            PortraitTop with { Plate = new(130f, 610f), Crib = new(-330f, 440f), Explain = new(-220f, 300f) },
-            PortraitRight with { Plate = new(390f, 610f), Crib = new(330f, 440f) },
+            PortraitBottom with { Plate = new(-396f, 610f) },
+            PortraitLeft with { Plate = new(-132f, 610f), Crib = new(-250f, 430f) },
+            PortraitTop with { Plate = new(132f, 610f), Crib = new(250f, 430f), Explain = new(-220f, 300f) },
+            PortraitRight with { Plate = new(396f, 610f), Crib = new(390f, 430f) },
         ],
-        Deck = new(-330f, 440f),
+        Deck = new(-390f, 430f),
+        PlateScale = 0.92f,
         Play = new(0f, 110f),
         InitialSpacing = 14f,
         InitialScale = 0.7f,
@@ -156,15 +161,15 @@ public static class GameLayouts
         layout.explainButtons = [.. seats.Select((seat, k) => Spot(root, "Explain" + k, seat.Explain, new Vector2(80f, 80f)))];
         layout.scoreEffects = [.. seats.Select((seat, k) => Spot(root, "Points" + k, seat.Points, new Vector2(150f, 96f)))];
         layout.playerHands = [.. seats.Select((seat, k) => Hand(root, k, seat))];
-        layout.playerScores = [.. seats.Select((seat, k) => Plate(root, k, seat.Plate))];
+        layout.playerScores = [.. seats.Select((seat, k) => Plate(root, k, seats.Length == 4 ? k % 2 : k, seat.Plate, spots.PlateScale))];
         layout.deckImage = Spot(root, "DeckImage", spots.Deck, CardTemplates.CardSize + new Vector2(16f, 16f));
         layout.pegBoardView = Spot(root, "PegBoard", spots.PegBoard, TrackLayout.BoardSize, spots.PegBoardScale);
         layout.pegBoardView.Transform.Rotation = spots.PegBoardRotation;
-        layout.playTransform = Spot(root, "PlayArea", spots.Play, new Vector2(760f, 230f));
+        layout.playTransform = Spot(root, "PlayArea", spots.Play, new Vector2(560f, 230f));
         layout.acceptButton = Spot(root, "Accept", spots.Accept, ButtonSize);
         layout.cancelButton = Spot(root, "Cancel", spots.Cancel, ButtonSize);
         layout.mugButton = Spot(root, "Mug", spots.Mug, ButtonSize);
-        layout.messageLabel = Spot(root, "Message", spots.Play, new Vector2(1000f, 120f));
+        layout.messageLabel = Spot(root, "Message", spots.Message, new Vector2(1000f, 120f));
         layout.messageBox = Spot(root, "MessageBox", spots.Ticker, new Vector2(spots.TickerWidth, 60f));
         layout.handHighlight = Spot(root, "Highlight", seats[0].Hand, HighlightSize);
         layout.opponentAnimation = Spot(root, "Waiting", spots.Waiting, new Vector2(420f, 70f));
@@ -204,12 +209,13 @@ public static class GameLayouts
         return fan;
     }
 
-    private static ScoreView Plate(SceneObject root, int seat, Vector2 position)
+    /// <summary>A plate placeholder; its picture index is the seat's team colour.</summary>
+    private static ScoreView Plate(SceneObject root, int seat, int team, Vector2 position, float scale)
     {
-        var node = Spot(root, "Plate" + seat, position, PlateSize);
+        var node = Spot(root, "Plate" + seat, position, PlateSize, scale);
         var plate = node.AddComponent<ScoreView>();
         plate.playerScoreImageKey = GameView.PlateImageKey;
-        plate.playerScoreImageIndex = seat;
+        plate.playerScoreImageIndex = team;
         return plate;
     }
 }

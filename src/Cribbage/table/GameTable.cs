@@ -163,6 +163,7 @@ public static class GameTable
         var image = node.AddComponent<Image>();
         image.Type = ImageType.Sliced;
         node.AddComponent<ThemeButton>();
+        ThemeManager.UpdateImage(image, ThemeButton.ImageKey);
         var button = node.AddComponent<Button>();
         Text(node, "Label", caption, size.Y * 0.42f, Ink).Transform.Stretch();
         return button;

@@ -244,7 +244,6 @@ public partial class GameView
             yield return Wait.Seconds(1.5f);
         }
 
-        RefreshScores();
         RaiseMoveCompleted();
     }
 
@@ -313,7 +312,6 @@ public partial class GameView
             countLabel.Text = GameTexts.Number(shown.playScore);
         }
 
-        RefreshScores();
         RaiseMoveCompleted();
     }
 
@@ -391,10 +389,11 @@ public partial class GameView
         var shown = board!;
         playFan.Clear();
         playAreaTransform.SetActive(false);
+        HideHighlight();
         mugDisplayed = false;
         messageBox.ClearMessages();
         var crib = hand.type == HandType.Crib;
-        var seat = Math.Clamp(crib ? shown.dealer : hand.playerId, 0, playerHands.Length - 1);
+        var seat = Math.Clamp(hand.playerId, 0, playerHands.Length - 1);
         if (shown.configuration.variant == GameVariant.Muggins && seat != LocalSeat)
         {
             mugButton.Owner.SetActive(true);

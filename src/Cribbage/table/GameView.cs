@@ -130,6 +130,7 @@ public partial class GameView : Component
         isPointerPressed = false;
         touchEnabled = true;
         dragCard = null;
+        RefreshScores();
         switch (board?.stage)
         {
             case GameStage.Initial:
@@ -297,9 +298,10 @@ public partial class GameView : Component
             plate.UpdateCurrentTheme();
         }
 
+        // A first layout puts the cards in place at once, so that the highlight measures the laid-out hand.
         foreach (var hand in playerHands)
         {
-            hand.RearrangeCards(true);
+            hand.RearrangeCards(animated);
         }
 
         deckFan.RearrangeCards(animated);
@@ -670,7 +672,11 @@ public partial class GameView : Component
         }
     }
 
-    private void RaiseMoveCompleted() => GameViewMoveCompleted?.Invoke();
+    private void RaiseMoveCompleted()
+    {
+        RefreshScores();
+        GameViewMoveCompleted?.Invoke();
+    }
 
     private void RaisePlayerMove(CribbageMove move) => ApplyPlayerMove?.Invoke(this, move);
 }

@@ -97,14 +97,18 @@ public class TableViewReview : Component
         {
             case "cutfordealer":
                 AdvanceTo(board, GameStage.Initial);
-                board.ApplyMove(new InitialMove(board.deck[7], board.currentPlayer));
+                while (board.CurrentPlayerType != PlayerType.Player)
+                {
+                    board.ApplyMove(new InitialMove(board.deck[7 + board.currentPlayer], board.currentPlayer));
+                }
+
                 view.LoadGame(board);
                 view.EnableMove();
                 yield break;
             case "deal":
                 AdvanceTo(board, GameStage.Deal);
                 view.LoadGame(board);
-                yield return Wait.Seconds(3.4f);
+                yield return Wait.Seconds(2.9f);
                 view.ApplyMove(board.DealCards());
                 yield break;
             case "discard":
@@ -125,11 +129,13 @@ public class TableViewReview : Component
             case "show":
                 AdvanceTo(board, GameStage.ShowHand);
                 view.LoadGame(board);
+                yield return Wait.Seconds(3.4f);
                 view.ShowHandScore(board.ApplyHandScore()!);
                 yield break;
             case "crib":
                 AdvanceTo(board, GameStage.ShowCrib);
                 view.LoadGame(board);
+                yield return Wait.Seconds(3.4f);
                 view.ShowHandScore(board.ApplyHandScore()!);
                 yield break;
             default:

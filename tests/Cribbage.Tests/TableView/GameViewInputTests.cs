@@ -140,6 +140,28 @@ public sealed class GameViewInputTests : IDisposable
     }
 
     [Fact]
+    public void AnOpenDialogBlocksTheTable()
+    {
+        var board = table.Load(PlayBoard());
+        table.View.EnableMove();
+        var card = table.View.playerHands[0].cards.First(view => board.CanPlayCard(view.Card));
+        var dialog = new Engine.SceneObject("Dialog");
+        dialog.AddComponent<Engine.Canvas>();
+        dialog.AddComponent<Engine.Image>();
+        Engine.Scenes.Active.Add(dialog);
+        table.Host.Frame();
+
+        table.Tap(card);
+        table.Drag(card, new Vector2(0f, -300f));
+        Assert.Empty(table.Moves);
+
+        dialog.Destroy();
+        table.Host.Frame();
+        table.Tap(card);
+        Assert.Single(table.Moves);
+    }
+
+    [Fact]
     public void APressThatHardlyMovesIsATap()
     {
         var board = table.Load(PlayBoard());

@@ -230,12 +230,15 @@ public sealed class GameViewMoveTests : IDisposable
     {
         var board = table.Load(TableViewFixture.Board(GameStage.ShowCrib));
         Assert.Equal(4, table.View.cribFan.cards.Count);
+        var dealer = board.dealer;
         var crib = board.ApplyHandScore()!;
+        Assert.NotEqual(dealer, board.dealer);
 
         table.View.ShowHandScore(crib);
         table.Host.Seconds(0.6f);
         Assert.Empty(table.View.cribFan.cards);
-        Assert.Equal(4, table.View.playerHands[board.dealer].cards.Count);
+        Assert.Equal(4, table.View.playerHands[dealer].cards.Count);
+        Assert.All(table.View.playerHands.Where((_, seat) => seat != dealer), hand => Assert.Empty(hand.cards));
         Assert.Contains(Lines(), text => text.EndsWith(GameTexts.PointsForCrib, StringComparison.Ordinal));
     }
 
