@@ -20,7 +20,7 @@ public class LevelUpAlert : Component
     public void ContinueSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     public void ShareSelected() => SoundManager.PlaySound(Sounds.ButtonTap);

@@ -15,7 +15,7 @@ public class NoVideosAlert : Component
     public void ContinueSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     public static SceneObject Build()

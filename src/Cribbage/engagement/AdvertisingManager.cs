@@ -2,8 +2,8 @@ using Engine;
 
 /// <summary>
 /// The ad gatekeeper. This build has no ad network and places no manager, so an interstitial request answers at
-/// once that no ad was shown, and a rewarded video is shown as a labelled placeholder. It keeps the remote
-/// provider weights for the providers.
+/// once that no ad was shown, and a rewarded video is a labelled placeholder. It keeps the remote provider
+/// weights for the providers.
 /// </summary>
 public class AdvertisingManager
 {

@@ -187,4 +187,32 @@ public sealed class GameOverDialogTests : DialogTest
         Assert.Equal(GameType.Single, GameAccessLayer.GetCurrentGame());
         Assert.Equal(1, newGame);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, "LandscapeDeco")]
+    [InlineData(1080, 1920, 1.5f, "PortraitDeco")]
+    public void TheDecorationsAndPhotoScaleFollowTheOrientation(int width, int height, float scale, string decoration)
+    {
+        Host.Resize(width, height);
+        var dialog = Open(Finished(0, 100));
+        Settle();
+        Assert.Equal(scale, dialog.photoGroupObjects[0].Transform.LocalScale.X);
+        Assert.Equal([decoration], new[] { "LandscapeDeco", "PortraitDeco" }.Where(name => Host.IsShown("Canvas/GameOverDialog/Panel/" + name)));
+        Host.Tap(Column + "Continue");
+        Assert.Equal(1, newGame);
+    }
+
+    [Fact]
+    public void ASolitaireGameShowsAWinItsExperienceAfterTheRefreshAndCanBeLeft()
+    {
+        GameOverDialog.Open(Canvas, new SolitaireBoard())!.NewGameEventHandler += () => newGame++;
+        Host.Seconds(1.7f);
+        Assert.Equal(string.Empty, Host.TextOf(Column + "Experience/Amount"));
+        Host.Seconds(0.2f);
+        Assert.Equal("0", Host.TextOf(Column + "Experience/Amount"));
+        Assert.True(Host.IsShown(Column + "WonBanner"));
+        Assert.Contains(SoundManager.ResourcePath(Sounds.Won), Host.Sounds);
+        Host.Tap(Column + "Continue");
+        Assert.Equal(1, newGame);
+    }
 }

@@ -49,8 +49,8 @@ public sealed class HandExplanationAlertTests : DialogTest
         Assert.Equal(2, hand.melds.Count);
         alert.LoadHand(hand, starter);
 
-        Assert.Equal(500f, alert.initialSize);
-        Assert.Equal(new Vector2(0f, 500f), alert.contentPage.SizeDelta);
+        Assert.Equal(460f, alert.initialSize);
+        Assert.Equal(new Vector2(0f, 460f), alert.contentPage.SizeDelta);
         Assert.Equal(2, alert.contentPage.Owner.Children.Count(row => row.ActiveSelf));
     }
 

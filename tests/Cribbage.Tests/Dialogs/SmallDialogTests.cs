@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Cribbage.Tests.Dialogs;
 
 public sealed class SmallDialogTests : DialogTest
@@ -43,6 +45,10 @@ public sealed class SmallDialogTests : DialogTest
         Settle();
         Host.Tap("Canvas/ForfeitAlertDialog/Panel/" + button);
         Assert.Empty(events);
+
+        // The choice is made: neither button takes a tap during the slide-out.
+        Assert.Throws<HostException>(() => Host.Tap("Canvas/ForfeitAlertDialog/Panel/Forfeit"));
+        Assert.Throws<HostException>(() => Host.Tap("Canvas/ForfeitAlertDialog/Panel/Cancel"));
         Host.Seconds(1f);
         Assert.Equal([expected], events);
     }

@@ -93,6 +93,16 @@ public static class DialogKit
         return button;
     }
 
+    /// <summary>
+    /// Starts the dialog's slide-out with its panel no longer taking taps, so that a second tap during the slide
+    /// cannot change a choice already made.
+    /// </summary>
+    public static void Dismiss(Pop pop)
+    {
+        pop.bumpCanvasGroup?.Interactable = false;
+        pop.BumpOut();
+    }
+
     /// <summary>Creates the dialog from its template under the opener; null, logged, when it cannot be made.</summary>
     public static T? Open<T>(string template, SceneObject parent)
         where T : Component

@@ -20,14 +20,14 @@ public class ForfeitAlertDialog : Component
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
         isForfeit = true;
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     public void CancelSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
         isForfeit = false;
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     public static SceneObject Build()

@@ -14,7 +14,7 @@ public class GameOverDialog : Component
     public const string CountKey = "GameOver.Count";
 
     private static readonly Vector2 LandscapePanel = new(1720f, 960f);
-    private static readonly Vector2 PortraitPanel = new(1000f, 1760f);
+    private static readonly Vector2 PortraitPanel = new(1000f, 1840f);
 
     internal static WeakReference<object>? shownBoard;
 
@@ -51,7 +51,7 @@ public class GameOverDialog : Component
     public GameBoard? board;
 
     private SceneObject panel = null!;
-    private bool? shownLandscape;
+    private UIManager? layout;
     private bool finished;
 
     /// <summary>The player is done with the game-over screen.</summary>
@@ -139,6 +139,14 @@ public class GameOverDialog : Component
         SoundManager.PlaySound(Sounds.Won);
         isWon = true;
         xpLabel.Text = string.Empty;
+
+        // A solitaire game always ends won; its screen needs a title, a banner and a way out like any other.
+        gameOverTransform.SetActive(true);
+        skunkTransform.SetActive(false);
+        doubleSkunkTransform.SetActive(false);
+        ShowBanner(true);
+        continueButton.SetActive(true);
+        photoColorObject.Sprite = photoColorSprites.Length > 0 ? photoColorSprites[0] : null;
         StartRoutine(SolitaireExperienceRoutine(finished));
     }
 
@@ -213,8 +221,8 @@ public class GameOverDialog : Component
 
     public void OnLayoutUpdated(bool animated)
     {
-        var landscape = Display.IsLandscape;
-        shownLandscape = landscape;
+        // Without a scene's layout manager (a bare test scene) the screen's shape decides.
+        var landscape = UIManager.Instance != null ? UIManager.IsLandscape : Display.IsLandscape;
         foreach (var deco in portraitDecos)
         {
             deco.SetActive(!landscape);
@@ -230,11 +238,11 @@ public class GameOverDialog : Component
             var scale = landscape ? 1f : 1.5f;
             var mirrored = group.Transform.LocalScale.X < 0f;
             group.Transform.LocalScale = new Vector3(mirrored ? -scale : scale, scale, 1f);
-            group.Transform.LocalPosition = landscape ? new Vector3(-420f, 10f, 0f) : new Vector3(0f, 440f, 0f);
+            group.Transform.LocalPosition = landscape ? new Vector3(-420f, 10f, 0f) : new Vector3(0f, 480f, 0f);
         }
 
         panel.Transform.Size = landscape ? LandscapePanel : PortraitPanel;
-        verticalElementsObject.Transform.LocalPosition = landscape ? new Vector3(430f, 0f, 0f) : new Vector3(0f, -420f, 0f);
+        verticalElementsObject.Transform.LocalPosition = landscape ? new Vector3(430f, 0f, 0f) : new Vector3(0f, -450f, 0f);
     }
 
     public static SceneObject Build()
@@ -245,10 +253,10 @@ public class GameOverDialog : Component
         dialog.photoColorSprites = [.. Enumerable.Range(0, GameOverArt.ColorCount).Select(i => Resources.LoadSprite(GameOverArt.Color(i)))];
         dialog.photoSepiaSprites = [.. Enumerable.Range(0, GameOverArt.SepiaCount).Select(i => Resources.LoadSprite(GameOverArt.Sepia(i)))];
 
-        var photos = DialogKit.Box(panel, "Photos", new Vector2(-420f, 10f), new Vector2(760f, 700f));
-        Vector2[] spots = [new(-170f, 150f), new(170f, 170f), new(-180f, -160f), new(180f, -150f)];
-        dialog.photoSepiaObjects = [.. spots.Select((spot, i) => DialogKit.Picture(photos, "Sepia" + i.ToString(CultureInfo.InvariantCulture), null, spot, new Vector2(400f, 320f)))];
-        dialog.photoColorObject = DialogKit.Picture(photos, "Photo", null, Vector2.Zero, new Vector2(400f, 320f));
+        var photos = DialogKit.Box(panel, "Photos", new Vector2(-420f, 10f), new Vector2(640f, 590f));
+        Vector2[] spots = [new(-145f, 128f), new(145f, 145f), new(-153f, -136f), new(153f, -128f)];
+        dialog.photoSepiaObjects = [.. spots.Select((spot, i) => DialogKit.Picture(photos, "Sepia" + i.ToString(CultureInfo.InvariantCulture), null, spot, new Vector2(340f, 272f)))];
+        dialog.photoColorObject = DialogKit.Picture(photos, "Photo", null, Vector2.Zero, new Vector2(340f, 272f));
         dialog.photoColorObject.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
         dialog.photoGroupObjects = [photos];
 
@@ -258,21 +266,25 @@ public class GameOverDialog : Component
         dialog.skunkTransform = TitlePlate(column, "SkunkTitle", "Skunk!");
         dialog.doubleSkunkTransform = TitlePlate(column, "DoubleSkunkTitle", "Double Skunk!");
 
-        var wonFx = DialogKit.Picture(column, "WonFx", DialogArt.Star, new Vector2(0f, 220f), new Vector2(260f, 260f));
-        wonFx.Color = new Color(1f, 1f, 1f, 0.55f);
-        var bounce = wonFx.Owner.AddComponent<Bouncer>();
-        bounce.BounceMax = new Vector3(3f, 3f, 0f);
-        bounce.BounceSpeed = 0.12f;
-        bounce.BounceRestartDelay = 1.2f;
-        var lostFx = DialogKit.Picture(column, "LostFx", null, new Vector2(0f, 220f), new Vector2(700f, 150f));
-        lostFx.Color = new Color(0f, 0f, 0f, 0.08f);
-        dialog.wonFxTransforms = [wonFx.Owner, lostFx.Owner];
+        // A win has stars that pulse at the ribbon's ends; a loss has no effect.
+        var wonFx = DialogKit.Box(column, "WonFx", new Vector2(0f, 220f), new Vector2(720f, 160f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var star = DialogKit.Picture(wonFx, side < 0f ? "Left" : "Right", DialogArt.Star, new Vector2(side * 330f, 70f), new Vector2(96f, 96f));
+            var bounce = star.Owner.AddComponent<Bouncer>();
+            bounce.BounceMax = new Vector3(3f, 3f, 0f);
+            bounce.BounceSpeed = 0.12f;
+            bounce.BounceRestartDelay = 1.2f;
+        }
+
+        var lostFx = DialogKit.Box(column, "LostFx", new Vector2(0f, 220f), new Vector2(720f, 160f));
+        dialog.wonFxTransforms = [wonFx, lostFx];
         dialog.wonTransforms = [Ribbon(column, "WonBanner", GameOverArt.WonRibbon, "You Won!"), Ribbon(column, "LostBanner", GameOverArt.LostRibbon, "You Lost")];
 
         var xp = DialogKit.Box(column, "Experience", new Vector2(0f, 60f), new Vector2(600f, 110f));
         DialogKit.Picture(xp, "Star", DialogArt.Star, new Vector2(-200f, 0f), new Vector2(100f, 100f));
         dialog.xpLabel = DialogKit.Text(xp, "Amount", string.Empty, 72f, new Vector2(-20f, 0f), new Vector2(220f, 100f), DialogKit.Ink, TextAlignment.MiddleRight);
-        DialogKit.Text(xp, "Caption", "XP", 48f, new Vector2(150f, -4f), new Vector2(200f, 80f), DialogKit.Muted, TextAlignment.MiddleLeft);
+        DialogKit.Text(xp, "Caption", "XP", 48f, new Vector2(210f, -4f), new Vector2(200f, 80f), DialogKit.Muted, TextAlignment.MiddleLeft);
         dialog.levelLabel = DialogKit.Text(column, "Level", string.Empty, 36f, new Vector2(0f, -10f), new Vector2(600f, 50f), DialogKit.Muted);
 
         dialog.chipsEarnedTransform = DialogKit.Box(column, "Chips", new Vector2(0f, -80f), new Vector2(500f, 90f));
@@ -286,8 +298,8 @@ public class GameOverDialog : Component
         dialog.facebookButton = DialogKit.Button(column, "Connect", "Connect", new Vector2(0f, -310f), new Vector2(360f, 90f), "Blue", dialog.FacebookConnectTapped, 34f).Owner;
         dialog.continueButton = DialogKit.Button(column, "Continue", "Continue", new Vector2(0f, -330f), new Vector2(400f, 120f), "Green", dialog.ContinueSelected, 46f).Owner;
 
-        dialog.landscapeDecos = [Decoration(panel, "LandscapeDeco", new Vector2(0f, 430f))];
-        dialog.portraitDecos = [Decoration(panel, "PortraitDeco", new Vector2(0f, 830f))];
+        dialog.landscapeDecos = [Decoration(panel, "LandscapeDeco", new Vector2(-420f, 420f))];
+        dialog.portraitDecos = [Decoration(panel, "PortraitDeco", new Vector2(0f, -880f))];
         dialog.levelUpTemplate = Resources.LoadTemplate(LevelUpAlert.TemplatePath);
         dialog.earnedTemplate = Resources.LoadTemplate(StoreConfirmationAlert.TemplatePath);
         return root;
@@ -323,16 +335,12 @@ public class GameOverDialog : Component
         }
 
         videoButton.SetActive(AdvertisingManager.HasIncentivizedVideo());
+        layout = UIManager.Instance;
+        layout?.LayoutUpdated += OnLayoutUpdated;
         OnLayoutUpdated(false);
     }
 
-    protected override void OnFrame()
-    {
-        if (shownLandscape != Display.IsLandscape)
-        {
-            OnLayoutUpdated(true);
-        }
-    }
+    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     private static SceneObject TitlePlate(SceneObject column, string name, string text)
     {

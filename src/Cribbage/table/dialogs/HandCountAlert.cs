@@ -83,10 +83,10 @@ public class HandCountAlert : Component
         alert.titleLabel = DialogKit.Text(panel, "Title", "Count your Hand:", 56f, new Vector2(-260f, 350f), new Vector2(860f, 80f), DialogKit.Heading);
         DialogKit.Inset(panel, "Felt", new Vector2(-260f, 10f), new Vector2(880f, 520f));
         alert.baseSurface = DialogKit.Box(panel, "Cards", new Vector2(-260f, 10f), new Vector2(880f, 520f));
-        alert.deckFan = DialogCards.Fan(alert.baseSurface, "DeckFan", new Vector2(-310f, 60f), CardAlignment.Center, 0f, 1.05f);
-        alert.handFan = DialogCards.Fan(alert.baseSurface, "HandFan", new Vector2(110f, 60f), CardAlignment.Center, 92f, 1.05f);
-        DialogKit.Text(alert.baseSurface, "StarterCaption", "Starter", 30f, new Vector2(-310f, -190f), new Vector2(200f, 40f), DialogKit.Light);
-        DialogKit.Text(alert.baseSurface, "HandCaption", "Hand", 30f, new Vector2(110f, -190f), new Vector2(400f, 40f), DialogKit.Light);
+        alert.deckFan = DialogCards.Fan(alert.baseSurface, "DeckFan", new Vector2(-320f, 30f), CardAlignment.Center, 0f, 1.15f);
+        alert.handFan = DialogCards.Fan(alert.baseSurface, "HandFan", new Vector2(125f, 30f), CardAlignment.Center, 130f, 1.15f);
+        DialogKit.Text(alert.baseSurface, "StarterCaption", "Starter", 30f, new Vector2(-320f, -150f), new Vector2(200f, 40f), DialogKit.Light);
+        DialogKit.Text(alert.baseSurface, "HandCaption", "Hand", 30f, new Vector2(125f, -150f), new Vector2(400f, 40f), DialogKit.Light);
         alert.scoreLabel = DialogKit.Text(panel, "Score", string.Empty, 60f, new Vector2(-260f, -330f), new Vector2(700f, 90f), DialogKit.Ink);
 
         var keys = DialogKit.Box(panel, "Keys", new Vector2(450f, -20f), new Vector2(480f, 660f));
@@ -150,7 +150,7 @@ public class HandCountAlert : Component
 
         confirmed = true;
         moveTimeActive = false;
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     private void UpdateScoreLabel() => scoreLabel.Text = "Score: " + currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);

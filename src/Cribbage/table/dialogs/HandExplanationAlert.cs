@@ -51,12 +51,12 @@ public class HandExplanationAlert : Component
     public void ContinueSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     public static SceneObject Build()
     {
-        var root = DialogKit.Root("HandExplanationAlert", new Vector2(1400f, 1000f), out var panel);
+        var root = DialogKit.Root("HandExplanationAlert", new Vector2(1400f, 980f), out var panel);
         var alert = root.AddComponent<HandExplanationAlert>();
         DialogKit.Inset(panel, "Felt", new Vector2(-120f, 300f), new Vector2(1060f, 300f));
         alert.baseSurface = DialogKit.Box(panel, "Cards", new Vector2(-120f, 300f), new Vector2(1060f, 300f));
@@ -64,7 +64,7 @@ public class HandExplanationAlert : Component
         alert.handFan = DialogCards.Fan(alert.baseSurface, "HandFan", new Vector2(110f, 0f), CardAlignment.Center, 110f, 1.2f);
         alert.scoreLabel = DialogKit.Text(panel, "Total", string.Empty, 60f, new Vector2(540f, 330f), new Vector2(260f, 90f), DialogKit.Heading);
 
-        var view = DialogKit.Box(panel, "Rows", new Vector2(0f, -145f), new Vector2(RowWidth, 500f));
+        var view = DialogKit.Box(panel, "Rows", new Vector2(0f, -130f), new Vector2(RowWidth, 460f));
         var viewport = view.AddComponent<Image>();
         viewport.Color = new Color(1f, 1f, 1f, 0.35f);
         view.AddComponent<RectMask>();
@@ -72,7 +72,7 @@ public class HandExplanationAlert : Component
         content.Transform.AnchorMin = new Vector2(0f, 1f);
         content.Transform.AnchorMax = new Vector2(1f, 1f);
         content.Transform.Pivot = new Vector2(0.5f, 1f);
-        content.Transform.SizeDelta = new Vector2(0f, 500f);
+        content.Transform.SizeDelta = new Vector2(0f, 460f);
         alert.contentPage = content.Transform;
         alert.scrollRect = view.AddComponent<ScrollView>();
         alert.scrollRect.Content = content.Transform;
@@ -87,7 +87,7 @@ public class HandExplanationAlert : Component
         alert.tableRows = [first.GetComponent<ExplanationRow>()!];
         alert.explainRowTemplate = Resources.LoadTemplate(RowTemplatePath);
 
-        DialogKit.Button(panel, "Continue", "Continue", new Vector2(0f, -435f), new Vector2(360f, 110f), "Green", alert.ContinueSelected);
+        DialogKit.Button(panel, "Continue", "Continue", new Vector2(0f, -420f), new Vector2(360f, 100f), "Green", alert.ContinueSelected);
         return root;
     }
 

@@ -152,7 +152,7 @@ public class IntroDialog : Component, IDragHandler, IPointerClickHandler
         if (currentPage >= pages.Length - 1)
         {
             touchEnabled = false;
-            pop.BumpOut();
+            DialogKit.Dismiss(pop);
             return;
         }
 

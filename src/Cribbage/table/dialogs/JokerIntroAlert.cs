@@ -55,7 +55,7 @@ public class JokerIntroAlert : Component
         }
 
         isDismissed = true;
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     private void DismissAnimationDone() => AlertDone?.Invoke();

@@ -48,7 +48,7 @@ public class PowerupIntroDialog : Component
         selected = true;
         SoundManager.PlaySound(Sounds.ButtonTap);
         PowerupSelectionDone();
-        pop.BumpOut();
+        DialogKit.Dismiss(pop);
     }
 
     private void DismissAnimationDone() => AlertDone?.Invoke();
