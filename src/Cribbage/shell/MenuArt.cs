@@ -11,6 +11,7 @@ public static class MenuArt
     public const string Bar = "Menu/Bar";
     public const string Round = "Menu/Round";
     public const string Backdrop = "Menu/Backdrop";
+    public const string OnlineTitle = "Menu/Title/Online";
 
     public static readonly SKColor Felt = new(0x12, 0x2A, 0x1E);
     public static readonly SKColor Gold = new(0xE8, 0xC1, 0x5A);
@@ -21,6 +22,7 @@ public static class MenuArt
     [
         "Lock", "Stats", "Menu", "Coin", "Chip", "SoundOn", "SoundOff", "Speed0", "Speed1", "Speed2", "Auto", "Manual",
         "Close", "Back", "Online", "Crown", "Themes", "Challenge", "Rules", "Contact", "Exit", "Home", "Flag", "Play",
+        "SoundOnDisc", "SoundOffDisc", "Speed0Disc", "Speed1Disc", "Speed2Disc", "AutoDisc", "ManualDisc",
     ];
 
     private static readonly SKColor[] VariantColours =
@@ -38,11 +40,26 @@ public static class MenuArt
 
     public static string VariantBadge(GameVariant variant) => "Menu/Variant/" + variant;
 
+    public static string VariantTitle(GameVariant variant) => "Menu/Title/" + variant;
+
+    public static string DifficultyTitle(Difficulty difficulty) => "Menu/Title/" + difficulty;
+
+    /// <summary>The names the player reads for the variants.</summary>
+    public static string VariantName(GameVariant variant) => variant switch
+    {
+        GameVariant.Regular => "Cribbage",
+        GameVariant.FiveCard => "Five Card",
+        GameVariant.ThreePlayers => "Three Players",
+        GameVariant.TeamPlay => "Team Play",
+        GameVariant.Wild => "Wild Cards",
+        _ => variant.ToString(),
+    };
+
     public static string DifficultyBadge(Difficulty difficulty) => "Menu/Difficulty/" + difficulty;
 
     public static void Register()
     {
-        Resources.RegisterSprite(Panel, () => Sliced(Panel, 128, 44f, c => Tile(c, 128, new SKColor(0x12, 0x2A, 0x1E, 0xF0), Gold, 34f, 4f)));
+        Resources.RegisterSprite(Panel, () => Sliced(Panel, 128, 44f, c => Tile(c, 128, new SKColor(0x12, 0x2A, 0x1E), Gold, 34f, 4f)));
         Resources.RegisterSprite(Card, () => Sliced(Card, 128, 40f, c => Tile(c, 128, Parchment, Gold, 30f, 5f)));
         Resources.RegisterSprite(CardLocked, () => Sliced(CardLocked, 128, 40f, c => Tile(c, 128, new SKColor(0x5A, 0x55, 0x4A), new SKColor(0x9A, 0x90, 0x78), 30f, 5f)));
         Resources.RegisterSprite(Bar, () => Sliced(Bar, 64, 24f, c => Tile(c, 64, SKColors.White, SKColors.Transparent, 30f, 0f)));
@@ -58,14 +75,19 @@ public static class MenuArt
         {
             var path = VariantBadge(variant);
             Resources.RegisterSprite(path, () => SpriteCanvas.Render(path, 256, 256, c => VariantMedal(c, variant, 256)));
+            var title = VariantTitle(variant);
+            Resources.RegisterSprite(title, () => SpriteCanvas.Render(title, 640, 112, c => Title(c, VariantName(variant), 640, 112)));
         }
 
         foreach (var difficulty in new[] { Difficulty.Easy, Difficulty.Medium, Difficulty.Hard, Difficulty.Expert })
         {
             var path = DifficultyBadge(difficulty);
             Resources.RegisterSprite(path, () => SpriteCanvas.Render(path, 256, 256, c => DifficultyMedal(c, difficulty, 256)));
+            var title = DifficultyTitle(difficulty);
+            Resources.RegisterSprite(title, () => SpriteCanvas.Render(title, 640, 112, c => Title(c, difficulty.ToString(), 640, 112)));
         }
 
+        Resources.RegisterSprite(OnlineTitle, () => SpriteCanvas.Render(OnlineTitle, 640, 112, c => Title(c, "Play Online", 640, 112)));
         Resources.RegisterSprite(PlayerManager.DefaultCameo, () => SpriteCanvas.Render(PlayerManager.DefaultCameo, 256, 256, c => Cameo(c, 256)));
         Resources.RegisterSprite(PlayerManager.LoadingCameo, () => SpriteCanvas.Render(PlayerManager.LoadingCameo, 256, 256, c => Cameo(c, 256)));
         Resources.RegisterSprite(PlayerInfoNode.LoadingOverlay, () => SpriteCanvas.Render(PlayerInfoNode.LoadingOverlay, 128, 128, c => MenuIcons.Draw(c, "Timer", 128)));
@@ -74,6 +96,10 @@ public static class MenuArt
 
     /// <summary>The sprites of a path list, in order; a missing one stays empty.</summary>
     public static Sprite?[] Load(IEnumerable<string> paths) => paths.Select(Resources.LoadSprite).ToArray();
+
+    public static Sprite?[] VariantTitles() => Load(Enum.GetValues<GameVariant>().Select(VariantTitle));
+
+    public static Sprite?[] DifficultyTitles() => Load(new[] { Difficulty.Easy, Difficulty.Medium, Difficulty.Hard, Difficulty.Expert }.Select(DifficultyTitle));
 
     public static Sprite?[] VariantBadges() => Load(Enum.GetValues<GameVariant>().Select(VariantBadge));
 
@@ -161,6 +187,25 @@ public static class MenuArt
         {
             MenuIcons.Star(canvas, x0 + (i * spacing), y, outer, outer * 0.45f, new SKColor(0xFF, 0xE0, 0x82));
         }
+    }
+
+    /// <summary>A white title with a dark edge: tinted dark on the cards, left white on the table.</summary>
+    private static void Title(SKCanvas canvas, string text, int width, int height)
+    {
+        using var font = new SKFont(ArtFonts.Bold, height * 0.62f);
+        var measured = font.MeasureText(text);
+        if (measured > width * 0.94f)
+        {
+            font.Size *= width * 0.94f / measured;
+            measured = font.MeasureText(text);
+        }
+
+        var x = (width - measured) / 2f;
+        var y = (height / 2f) + (font.Size * 0.36f);
+        using var edge = new SKPaint { IsAntialias = true, Color = new SKColor(0x1A, 0x12, 0x06, 0xC0), Style = SKPaintStyle.Stroke, StrokeWidth = height * 0.06f, StrokeJoin = SKStrokeJoin.Round };
+        canvas.DrawText(text, x, y, SKTextAlign.Left, font, edge);
+        using var face = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        canvas.DrawText(text, x, y, SKTextAlign.Left, font, face);
     }
 
     private static void Cameo(SKCanvas canvas, int size)

@@ -8,6 +8,15 @@ public static class MenuIcons
 
     public static void Draw(SKCanvas canvas, string name, int size)
     {
+        if (name.EndsWith("Disc", StringComparison.Ordinal))
+        {
+            using var disc = new SKPaint { IsAntialias = true, Color = new SKColor(0x12, 0x2A, 0x1E, 0xE0) };
+            canvas.DrawCircle(size / 2f, size / 2f, (size / 2f) - 2f, disc);
+            canvas.Translate(size * 0.22f, size * 0.22f);
+            Draw(canvas, name[..^4], (int)(size * 0.56f));
+            return;
+        }
+
         canvas.Scale(size / 128f);
         using var line = new SKPaint { IsAntialias = true, Color = Cream, Style = SKPaintStyle.Stroke, StrokeWidth = 10f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
         using var fill = new SKPaint { IsAntialias = true, Color = Cream };

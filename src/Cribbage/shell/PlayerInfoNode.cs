@@ -59,6 +59,7 @@ public class PlayerInfoNode : Component
         fill.Transform.Pivot = new Vector2(0f, 0.5f);
         fill.Color = MenuUi.Gold;
         fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        fill.Enabled = false;
         node.fillImage = fill;
 
         (node.currencyElement, node.currencyLabel) = Balance(root, "Coins", "Coin", new Vector2(-125f, 38f), node.CurrencyButtonTapped);
@@ -225,12 +226,20 @@ public class PlayerInfoNode : Component
 
     private void SetLevelText(int level) => levelLabel?.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
 
-    private void SetFill(float fill) => fillImage?.Transform.LocalScale = new Vector3(fill, 1f, 1f);
+    private void SetFill(float fill)
+    {
+        if (fillImage != null)
+        {
+            fillImage.Transform.LocalScale = new Vector3(fill, 1f, 1f);
+            fillImage.Enabled = fill > 0f;
+        }
+    }
 
     private IEnumerator AnimateToFill(float fill)
     {
         if (fillImage != null)
         {
+            fillImage.Enabled = true;
             Tween.ScaleTo(fillImage.Owner, Tween.Hash("x", fill, "time", 1f, "isLocal", true));
         }
 

@@ -18,6 +18,7 @@ public static class ShellScenes
 
     public static void Register()
     {
+        MenuArt.Register();
         Scenes.Register(LoadingScene, BuildLoading);
         Scenes.Register(MainMenuScene, BuildMainMenu);
         Scenes.Register(GameScene, scene => GameScenes.Build(scene, 2));
@@ -43,8 +44,7 @@ public static class ShellScenes
     private static void BuildMainMenu(Scene scene)
     {
         var frame = ShellUi.AddFrame(scene, ThemePosition.Main);
-        var menu = frame.Canvas.AddComponent<MainMenuPlaceholder>();
-        menu.Build(frame);
+        MainMenuScript.Create(frame);
     }
 
     private static void BuildLobby(Scene scene)

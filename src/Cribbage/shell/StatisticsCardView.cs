@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Cribbage;
+using Engine;
+
+/// <summary>The statistics cards side by side in a horizontal scroll that snaps to one difficulty at a time.</summary>
+public class StatisticsCardView : Component
+{
+    public ScrollView? scrollRect;
+    public StatisticsCard[] cards = [];
+
+    private Routine? snap;
+
+    public static StatisticsCardView Create(bool portrait)
+    {
+        var size = portrait ? new Vector2(960f, 900f) : new Vector2(1260f, 620f);
+        var root = new SceneObject(portrait ? "CardViewPortrait" : "CardView");
+        root.Transform.SizeDelta = size;
+        root.AddComponent<RectMask>();
+        var hit = root.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var view = root.AddComponent<StatisticsCardView>();
+        var content = new SceneObject("Content", root);
+        content.Transform.AnchorMin = new Vector2(0f, 0f);
+        content.Transform.AnchorMax = new Vector2(0f, 1f);
+        content.Transform.Pivot = new Vector2(0f, 0.5f);
+        var stack = content.AddComponent<StackLayout>();
+        stack.Axis = StackAxis.Horizontal;
+        stack.Spacing = 20f;
+        stack.Padding = 10f;
+        view.cards = MenuRecords.Difficulties.Select(difficulty => StatisticsCard.Create(content, difficulty, portrait)).ToArray();
+        var cardWidth = view.cards[0].Transform.SizeDelta.X;
+        content.Transform.SizeDelta = new Vector2((view.cards.Length * (cardWidth + 20f)) + 0f, 0f);
+        var scroll = root.AddComponent<ScrollView>();
+        scroll.Content = content.Transform;
+        scroll.Vertical = false;
+        scroll.EndDrag += view.OnEndDrag;
+        view.scrollRect = scroll;
+        return view;
+    }
+
+    /// <summary>The scroll position of a difficulty's card.</summary>
+    public static float PositionOf(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Medium => 0.321f,
+        Difficulty.Hard => 0.652f,
+        Difficulty.Expert => 0.975f,
+        _ => 0f,
+    };
+
+    /// <summary>Where a released view comes to rest.</summary>
+    public static float SnapTarget(float position) => position <= 0.18f ? 0f
+        : position >= 0.83f ? 0.975f
+        : position > 0.5f ? 0.652f
+        : 0.321f;
+
+    public void DifficultySelected(Difficulty difficulty) => scrollRect?.HorizontalNormalizedPosition = PositionOf(difficulty);
+
+    public void GameModeSelected(GameVariant mode)
+    {
+        foreach (var card in cards)
+        {
+            card.DifficultySelected(mode, card.difficulty);
+        }
+    }
+
+    public void OnEndDrag()
+    {
+        if (snap != null)
+        {
+            StopRoutine(snap);
+        }
+
+        snap = StartRoutine(SnapRect());
+    }
+
+    protected override void OnStart() => DifficultySelected(new GameConfiguration(GameType.Single).difficulty);
+
+    private IEnumerator SnapRect()
+    {
+        if (scrollRect == null)
+        {
+            yield break;
+        }
+
+        while (MathF.Abs(scrollRect.Velocity.X) > 250f)
+        {
+            yield return null;
+        }
+
+        var start = scrollRect.HorizontalNormalizedPosition;
+        var target = SnapTarget(start);
+        var duration = MathF.Min(2f * MathF.Abs(target - start), 0.3f);
+        scrollRect.Velocity = scrollRect.Velocity with { X = 0f };
+        var t = 0f;
+        while (t < 1f)
+        {
+            t = duration <= 0f ? 1f : MathF.Min(1f, t + (Clock.DeltaTime / duration));
+            scrollRect.HorizontalNormalizedPosition = start + ((target - start) * t);
+            yield return Wait.EndOfFrame;
+        }
+    }
+}

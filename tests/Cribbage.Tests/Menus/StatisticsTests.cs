@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+
+namespace Cribbage.Tests.Menus;
+
+public sealed class StatisticsTests : MenuTest
+{
+    private const string Screen = Menu + "/Statistics";
+    private const string Cards = Screen + "/Body/Landscape/ScrollArea/CardView/Content";
+
+    [Fact]
+    public void ACardShowsTheDifficultysFiguresAndTheSlicesOfItsCharts()
+    {
+        OpenStatistics(() =>
+        {
+            Record(GameVariant.Regular, Difficulty.Hard, wins: 6, losses: 4);
+            StorageManager.StatisticsObject["Skunk.Hard"] = "1";
+        });
+
+        var card = Cards + "/CardHard";
+        Assert.Equal("10", host.TextOf(card + "/Figures/Played/Value"));
+        Assert.Equal("6", host.TextOf(card + "/Figures/Won/Value"));
+        Assert.Equal("4", host.TextOf(card + "/Figures/Lost/Value"));
+        Assert.Equal("5", host.TextOf(card + "/WinsLegend/Regular"));
+        Assert.Equal("1", host.TextOf(card + "/WinsLegend/Skunk"));
+        Assert.Equal("0", host.TextOf(card + "/WinsLegend/Double"));
+        Assert.Equal([60f, 40f], Shares(card + "/GamesChart"), Tolerance);
+        Assert.Equal([83.33f, 16.67f, 0f], Shares(card + "/WinsChart"), Tolerance);
+
+        var easy = Cards + "/CardEasy";
+        Assert.Equal("0", host.TextOf(easy + "/Figures/Played/Value"));
+        Assert.Equal([50f, 50f], Shares(easy + "/GamesChart"), Tolerance);
+        Assert.Equal([34f, 33f, 33f], Shares(easy + "/WinsChart"), Tolerance);
+    }
+
+    [Fact]
+    public void TheCarouselReachesEverySevenVariantsAndEachShowsItsOwnRecord()
+    {
+        OpenStatistics(() =>
+        {
+            foreach (var variant in Enum.GetValues<GameVariant>())
+            {
+                Record(variant, Difficulty.Easy, wins: (int)variant + 1, losses: 1);
+            }
+        });
+
+        foreach (var variant in Enum.GetValues<GameVariant>())
+        {
+            var dialog = Dialog;
+            Assert.Equal(variant, dialog.currentMode);
+            Assert.Equal(((int)variant + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), host.TextOf(Cards + "/CardEasy/Figures/Won/Value"));
+            Assert.True(host.IsShown(Screen + "/Body/Landscape/Variants/Box1/" + variant));
+            host.Tap(Screen + "/Body/Landscape/Variants/Next");
+            host.Seconds(1f);
+        }
+
+        Assert.Equal(GameVariant.Regular, Dialog.currentMode);
+    }
+
+    [Theory]
+    [InlineData(GameVariant.Lowball, GameVariant.Lowball)]
+    [InlineData((GameVariant)9, GameVariant.Wild)]
+    [InlineData((GameVariant)(-3), GameVariant.Regular)]
+    public void TheStoredVariantOpensTheScreenAndAnIndexOutOfRangeIsClamped(GameVariant stored, GameVariant shown)
+    {
+        OpenStatistics(() => GameAccessLayer.UpdateCurrentGameMode(stored));
+
+        Assert.Equal(shown, Dialog.currentMode);
+        Assert.True(host.IsShown(Screen + "/Body/Landscape/Variants/Box1/" + shown));
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.321f)]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.5f, 0.321f)]
+    [InlineData(0.6f, 0.652f)]
+    [InlineData(0.9f, 0.975f)]
+    public void AReleasedCardViewRestsOnTheNearestDifficulty(float released, float target) =>
+        Assert.Equal(target, StatisticsCardView.SnapTarget(released));
+
+    [Fact]
+    public void DraggingTheCardsAlongSnapsToTheNextDifficulty()
+    {
+        OpenStatistics();
+        var view = Dialog.cardView!.scrollRect!;
+
+        host.Drag(Screen + "/Body/Landscape/ScrollArea/CardView", new Vector2(-500f, 0f), frames: 30);
+        host.Seconds(1f);
+
+        Assert.Equal(0.321f, view.HorizontalNormalizedPosition, 3);
+        Assert.Equal(0f, view.Velocity.X);
+    }
+
+    [Fact]
+    public void ATurnRebuildsTheCardsForTheVariantShown()
+    {
+        OpenStatistics();
+        host.Tap(Screen + "/Body/Landscape/Variants/Next");
+        host.Seconds(1f);
+
+        host.Resize(720, 1280);
+        host.Frames(3);
+
+        Assert.Equal(GameVariant.Muggins, Dialog.currentMode);
+        Assert.True(host.IsShown(Screen + "/Body/Portrait/ScrollArea/CardViewPortrait/Content/CardEasy"));
+        Assert.False(host.IsShown(Screen + "/Body/Landscape"));
+    }
+
+    [Fact]
+    public void TheCloseButtonLeavesAfterThePopOutAndEscapeAtOnce()
+    {
+        OpenStatistics();
+        host.Tap(Screen + "/Body/Landscape/Close");
+        host.Frames(2);
+        Assert.NotNull(SceneObject.Find(Screen));
+        host.Seconds(1f);
+        Assert.Null(SceneObject.Find(Screen));
+
+        MainMenu.DisplayStatistics();
+        host.Frames(2);
+        host.PressKey(Key.Escape);
+        host.Frame();
+        Assert.Null(SceneObject.Find(Screen));
+    }
+
+    private static readonly FloatComparer Tolerance = new(0.01f);
+
+    private StatisticsDialog Dialog => SceneObject.Find(Screen)!.GetComponent<StatisticsDialog>()!;
+
+    private void OpenStatistics(Action? fixture = null)
+    {
+        SkipToGameTypes();
+        fixture?.Invoke();
+        host.Tap(Menu + "/Buttons/Statistics");
+        host.Seconds(1f);
+    }
+
+    private static float[] Shares(string path) => SceneObject.Find(path)!.GetComponent<PieChart>()!.data!.Select(datum => datum.percent).ToArray();
+
+    private sealed class FloatComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+}
