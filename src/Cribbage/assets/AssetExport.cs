@@ -3,9 +3,9 @@ using Engine;
 /// <summary>Writes every generated picture as PNG and every generated sound as WAV, in folders that mirror their resource paths.</summary>
 public static class AssetExport
 {
-    /// <summary>Every picture the game draws in code: the cards, the peg boards and the themes.</summary>
+    /// <summary>Every picture the game draws in code: the cards, the peg boards, the themes and the dialogs.</summary>
     public static IEnumerable<(string Path, Func<Sprite> Draw)> Pictures() =>
-        CardArt.Pieces().Concat(PegBoardArt.Pieces()).Concat(ThemeArt.Pieces());
+        CardArt.Pieces().Concat(PegBoardArt.Pieces()).Concat(ThemeArt.Pieces()).Concat(DialogArt.Pieces()).Concat(GameOverArt.Pieces());
 
     /// <summary>
     /// Draws and writes every picture and sound the game generates, plus the card review pictures, into the folder.

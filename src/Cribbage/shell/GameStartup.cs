@@ -38,6 +38,7 @@ public static class GameStartup
         CardArt.Register();
         SoundClips.Register();
         ThemeArt.Register();
+        DialogTemplates.Register();
         ShellUi.Register();
         ShellScenes.Register();
     }
