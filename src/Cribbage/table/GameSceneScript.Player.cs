@@ -148,13 +148,7 @@ public partial class GameSceneScript
     public void MenuButtonClicked()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        var menu = gameMenuTemplate?.Create(Owner)?.GetComponent<TableMenu>();
-        if (menu == null)
-        {
-            Log.Error("GameSceneScript: the menu template made no in-game menu");
-            return;
-        }
-
+        var menu = GameMenuScene.Create(Owner, fromMainMenu: false);
         if (board != null)
         {
             menu.LoadGameConfiguration(board.configuration);

@@ -18,7 +18,6 @@ public partial class GameSceneScript : Component
     public Button? powerupButton;
     public Button? powerupCancelButton;
     public SceneObject? powerupConfirmation;
-    public Template? gameMenuTemplate;
     public Template? forfeitDialogTemplate;
     public Template? gameOverTemplate;
     public Template? powerupStoreTemplate;

@@ -9,7 +9,6 @@ public static class GameScenes
 {
     public const string JokerStoreTemplate = "Table/JokerStoreNotice";
     public const string ChallengeBannerTemplate = "Table/ChallengeBannerNotice";
-    public const string MenuTemplate = "Table/Menu";
 
     private static readonly Color Panel = Color.FromBytes(0x14, 0x24, 0x1B, 0xF2);
 
@@ -42,7 +41,6 @@ public static class GameScenes
         script.jokerDialogTemplate = Resources.LoadTemplate(JokerIntroAlert.TemplatePath);
         script.forfeitDialogTemplate = Resources.LoadTemplate(ForfeitAlertDialog.TemplatePath);
         script.gameOverTemplate = Resources.LoadTemplate(GameOverDialog.TemplatePath);
-        script.gameMenuTemplate = new Template(MenuTemplate, TableMenu.Build);
 
         var menu = RoundButton(controllerObject, "MenuButton", "Menu", script.MenuButtonClicked);
         var hint = RoundButton(controllerObject, "HintButton", "Hint", script.HintButtonTapped);

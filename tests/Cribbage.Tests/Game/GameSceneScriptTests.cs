@@ -7,16 +7,16 @@ namespace Cribbage.Tests.Games;
 public sealed class GameSceneScriptTests : GameSceneTest
 {
     [Theory]
-    [InlineData("Canvas/Menu/Play", GameVariant.Regular, 2)]
-    [InlineData("Canvas/Menu/ThreePlayers", GameVariant.ThreePlayers, 3)]
-    [InlineData("Canvas/Menu/TeamPlay", GameVariant.TeamPlay, 4)]
-    public void TheMainMenuOpensEachTableAndItsMenuLeadsBack(string button, GameVariant variant, int seats)
+    [InlineData(GameVariant.Regular, 2)]
+    [InlineData(GameVariant.ThreePlayers, 3)]
+    [InlineData(GameVariant.TeamPlay, 4)]
+    public void EachTableOpensBehindAFadeAndItsMenuLeadsBack(GameVariant variant, int seats)
     {
         Prepare(variant);
         Host.Frame();
 
-        Host.Tap(button);
         var scene = SceneFor(variant);
+        UIManager.TransitionToScene(scene, animated: true, displayAd: true);
         Assert.True(Host.RunUntil(() => SceneName == scene && Script.board != null, 3f));
         Assert.Equal(seats, TableBoard.players.Count);
         Assert.Equal(variant, TableBoard.configuration.variant);
@@ -25,7 +25,7 @@ public sealed class GameSceneScriptTests : GameSceneTest
 
         Host.Tap("Canvas/GameScene/MenuButton");
         Host.Seconds(0.5f);
-        Host.Tap("Canvas/GameScene/TableMenu/Panel/MainMenu");
+        Host.Tap("Canvas/GameScene/GameMenu/Panel/MainMenu");
         Host.Frame();
 
         Assert.Equal(ShellScenes.MainMenuScene, SceneName);
@@ -214,7 +214,7 @@ public sealed class GameSceneScriptTests : GameSceneTest
     {
         Host.Tap("Canvas/GameScene/MenuButton");
         Host.Seconds(0.5f);
-        Host.Tap("Canvas/GameScene/TableMenu/Panel/Forfeit");
+        Host.Tap("Canvas/GameScene/GameMenu/Panel/Forfeit");
         Host.Seconds(0.5f);
         TapAt(Script.Owner.GetComponentInChildren<ForfeitAlertDialog>()!.Owner, "Forfeit");
         Assert.True(Host.RunUntil(() => GameOver != null, 3f), "no game-over dialog after the forfeit");
