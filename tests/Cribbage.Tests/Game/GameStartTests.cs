@@ -9,6 +9,7 @@ public sealed class GameStartTests : GameSceneTest
     public override void Dispose()
     {
         NetworkManager.Instance = null;
+        ChallengeManager.activeChallenge = null;
         base.Dispose();
     }
 
@@ -35,6 +36,33 @@ public sealed class GameStartTests : GameSceneTest
         OpenTable(GameVariant.Regular);
         Assert.True(Host.RunUntil(() => TableBoard.stage == GameStage.Initial, 3f));
         Assert.Null(Script.Owner.GetComponentInChildren<IntroDialog>());
+    }
+
+    [Fact]
+    public void AnActiveChallengeIsShownInABannerAtTheStart()
+    {
+        Prepare(GameVariant.Regular);
+        ChallengeManager.ChallengesUnlocked = true;
+        ChallengeManager.activeChallenge = new Challenge
+        {
+            description = "Win 2 games against the computer",
+            state = ChallengeState.Active,
+            challengeEndTime = DateTime.Now.AddHours(5).ToBinary(),
+        };
+        OpenTable(GameVariant.Regular);
+        Host.Seconds(0.5f);
+
+        Assert.StartsWith("Win 2 games against the computer", Host.TextOf("Canvas/GameScene/ChallengeBanner/Panel/Text"));
+        Host.Tap("Canvas/GameScene/ChallengeBanner/Panel/Close");
+        Assert.True(Host.RunUntil(() => SceneObject.Find("Canvas/GameScene/ChallengeBanner") == null, 2f));
+
+        // An expired challenge shows nothing.
+        ChallengeManager.activeChallenge.challengeEndTime = DateTime.Now.AddHours(-1).ToBinary();
+        Scenes.Load(ShellScenes.MainMenuScene);
+        Host.Frames(2);
+        OpenTable(GameVariant.Regular, resume: true);
+        Host.Seconds(0.5f);
+        Assert.Null(SceneObject.Find("Canvas/GameScene/ChallengeBanner"));
     }
 
     [Fact]
