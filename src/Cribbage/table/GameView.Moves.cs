@@ -141,7 +141,6 @@ public partial class GameView
         yield return Wait.Seconds(DealSettleTime);
         PlaceCrib(dealer);
         cribImage.SetActive(true);
-        deckImage.SetActive(true);
         for (var i = stack.Count - 1; i >= 0; i--)
         {
             deckFan.Add(stack[i]);

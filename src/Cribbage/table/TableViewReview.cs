@@ -108,7 +108,7 @@ public class TableViewReview : Component
             case "deal":
                 AdvanceTo(board, GameStage.Deal);
                 view.LoadGame(board);
-                yield return Wait.Seconds(2.9f);
+                yield return Wait.Seconds(3.9f);
                 view.ApplyMove(board.DealCards());
                 yield break;
             case "discard":
@@ -129,13 +129,13 @@ public class TableViewReview : Component
             case "show":
                 AdvanceTo(board, GameStage.ShowHand);
                 view.LoadGame(board);
-                yield return Wait.Seconds(3.4f);
+                yield return Wait.Seconds(3.9f);
                 view.ShowHandScore(board.ApplyHandScore()!);
                 yield break;
             case "crib":
                 AdvanceTo(board, GameStage.ShowCrib);
                 view.LoadGame(board);
-                yield return Wait.Seconds(3.4f);
+                yield return Wait.Seconds(3.9f);
                 view.ShowHandScore(board.ApplyHandScore()!);
                 yield break;
             default:
