@@ -1,4 +1,5 @@
 using CardLibrary;
+using Newtonsoft.Json;
 
 namespace Cribbage;
 
@@ -6,19 +7,38 @@ namespace Cribbage;
 /// Cribbage solitaire: four hands and a crib built card by card from one deck, a starter cut, and every
 /// hand counted into one score. No opponents, no pegging; never saved and worth no experience.
 /// </summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class SolitaireBoard
 {
     private const int HandCount = 4;
     private const int FullCrib = 4;
 
+    [JsonProperty]
     public GameStage stage = GameStage.Deal;
+
+    [JsonProperty]
     public CardCollection deck = new();
+
+    // Replace on read: the constructor's four hands make way for the stored ones.
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<CribbageHand> playerHands = [];
+
+    [JsonProperty]
     public CribbageHand cribHand = new() { type = HandType.Crib };
+
+    [JsonProperty]
     public PlayingCard? topCard;
+
+    [JsonProperty]
     public int curRound;
+
+    [JsonProperty]
     public int discardLeft = 2;
+
+    [JsonProperty]
     public bool isForfeit;
+
+    [JsonProperty]
     public CribbageScore playScore = new(0);
 
     public SolitaireBoard()

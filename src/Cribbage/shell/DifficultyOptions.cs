@@ -15,7 +15,6 @@ public class DifficultyOptions : Component
     public bool portrait;
     public RectTransform? contentTransform;
     public ScrollView? scrollRect;
-    public SceneObject? resumeButton;
     public SceneObject? backButton;
     public List<DifficultyMenuCard> difficultyCards = [];
 
@@ -106,15 +105,12 @@ public class DifficultyOptions : Component
     protected override void OnStart()
     {
         InitializeCards();
-        var resumable = SavedGameInProgress();
-        resumeButton?.SetActive(resumable);
-        if (!resumable && backButton != null)
+        // The resume card shows whenever a game is saved; without it the back button stands alone in the middle.
+        if (GameAccessLayer.SavedGame(GameType.Single) == null && backButton != null)
         {
             backButton.Transform.AnchorMin = backButton.Transform.AnchorMax = backButton.Transform.AnchorMin with { X = 0.5f };
         }
     }
-
-    private static bool SavedGameInProgress() => GameAccessLayer.SavedGame(GameType.Single) is { IsGameOver: false };
 
     private void StartNew(Difficulty difficulty)
     {

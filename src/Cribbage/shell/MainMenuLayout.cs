@@ -47,7 +47,7 @@ public class MainMenuLayout : Component
         menu.gameTypeImagePortrait = MenuUi.Picture(root, "GameTypePortrait", null, new Vector2(0.5f, 0.776f), new Vector2(520f, 91f));
         menu.manualMeldSprites = MenuArt.Load([MenuArt.Icon("AutoDisc"), MenuArt.Icon("ManualDisc")]);
         menu.manualMeldButton = ManualCount(root, "ManualCount", new Vector2(1f, 0f), new Vector2(-160f, 118f), menu);
-        menu.manualMeldButtonPortrait = ManualCount(root, "ManualCountPortrait", new Vector2(1f, 0.776f), new Vector2(-110f, 0f), menu);
+        menu.manualMeldButtonPortrait = ManualCount(root, "ManualCountPortrait", new Vector2(1f, 0.79f), new Vector2(-110f, 0f), menu);
 
         menu.loadingTransform = MenuUi.Text(root, "Loading", "Loading…", 48f, MenuUi.Cream, new Vector2(0.5f, 0.45f), new Vector2(700f, 80f)).Owner;
         layout.Place();

@@ -4,8 +4,8 @@ using Engine;
 
 /// <summary>
 /// The long-lived managers' scene object, placed in the loading scene and kept across scene loads: creates the
-/// local store, the player profile, the backend client, the remote configuration and the social network client,
-/// starts the online services, and hands the outside services' answers to the game each frame. A second host
+/// local store, the player profile, the backend client, the remote configuration, the social network client, the
+/// slot machines and the daily challenges, starts the online services, and hands the outside services' answers to the game each frame. A second host
 /// (the loading scene loaded again) removes itself.
 /// </summary>
 public class ManagerHost : Component
@@ -18,6 +18,8 @@ public class ManagerHost : Component
     public ConfigurationManager? configuration;
     public FacebookManager? facebook;
     public GamingServicesManager? gamingServices;
+    public ChallengeManager? challenges;
+    public SlotManager? slots;
 
     protected override void OnCreate()
     {
@@ -42,6 +44,9 @@ public class ManagerHost : Component
         facebook = new FacebookManager();
         FacebookManager.sharedManager ??= facebook;
         gamingServices = new GamingServicesManager();
+        slots = new SlotManager();
+        slots.Awake();
+        challenges = new ChallengeManager();
     }
 
     protected override void OnStart()
@@ -53,6 +58,7 @@ public class ManagerHost : Component
 
         AnalyticsManager.StartInstallAttribution(SystemInfoManager.Platform);
         gamingServices?.Start();
+        challenges?.Start();
         StartRoutine(RecordFirstLaunch());
     }
 
@@ -65,6 +71,7 @@ public class ManagerHost : Component
 
         MainThreadQueue.Main.Drain();
         PlayFabManager.DeliverAnswers();
+        challenges?.UpdateActiveChallenge();
     }
 
     protected override void OnDestroy()
@@ -75,6 +82,7 @@ public class ManagerHost : Component
         }
 
         player?.OnDestroy();
+        challenges?.StopObserving();
         shared = null;
     }
 

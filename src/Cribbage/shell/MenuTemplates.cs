@@ -166,9 +166,41 @@ public static class MenuTemplates
         panel.scrollRect = view;
         panel.contentTransform = content;
         var row = portrait ? 0.045f : 0.085f;
-        panel.backButton = MenuUi.TextButton(root, "Back", "Back", new Vector2(portrait ? 0.27f : 0.38f, row), new Vector2(400f, 110f), panel.CancelSelectionTapped).Owner;
-        panel.resumeButton = MenuUi.TextButton(root, "ResumeGame", "Resume Game", new Vector2(portrait ? 0.73f : 0.62f, row), new Vector2(400f, 110f), panel.ResumeGameTapped).Owner;
+        panel.backButton = MenuUi.TextButton(root, "Back", "Back", new Vector2(portrait ? 0.18f : 0.26f, row), portrait ? new Vector2(300f, 110f) : new Vector2(400f, 110f), panel.CancelSelectionTapped).Owner;
+        var resume = ResumeCard(root, panel, new Vector2(portrait ? 0.66f : 0.62f, row), portrait ? new Vector2(700f, 120f) : new Vector2(820f, 140f));
+        root.AddComponent<MainMenuScrollManager>().mainMenuCards.Add(resume.Owner);
         return panel;
+    }
+
+    /// <summary>The saved game's card of the difficulty panel: difficulty, variant, scores and the resume button.</summary>
+    private static ResumeGameMenuCard ResumeCard(SceneObject parent, DifficultyOptions panel, Vector2 anchor, Vector2 size)
+    {
+        var root = MenuUi.Node(parent, "ResumeCard", anchor, size);
+        var titleWidth = size.X < 800f ? 180f : 240f;
+        var titleX = 150f + (titleWidth / 2f);
+        var tile = root.AddComponent<Image>();
+        tile.Sprite = Resources.LoadSprite(MenuArt.Card);
+        tile.Type = ImageType.Sliced;
+        tile.RaycastTarget = false;
+        var card = root.AddComponent<ResumeGameMenuCard>();
+        card.difficultySprites = MenuArt.DifficultyBadges();
+        card.labelSprites = MenuArt.DifficultyTitles();
+        card.gameModeLabelSprites = MenuArt.VariantTitles();
+        var left = new Vector2(0f, 0.5f);
+        card.baseImage = MenuUi.Picture(root, "Badge", null, left, new Vector2(size.Y - 30f, size.Y - 30f), new Vector2(75f, 0f));
+        card.gameModeLabel = MenuUi.Picture(root, "GameMode", null, left, new Vector2(titleWidth, titleWidth * 0.175f), new Vector2(titleX, 22f));
+        card.gameModeLabel.Color = MenuUi.Ink;
+        card.labelImage = MenuUi.Picture(root, "Difficulty", null, left, new Vector2(titleWidth * 0.66f, titleWidth * 0.115f), new Vector2(titleX, -24f));
+        card.labelImage.Color = MenuUi.Muted;
+        var scores = MenuUi.Node(root, "Scores", left, new Vector2(160f, 110f), new Vector2(titleX + (titleWidth / 2f) + 100f, 0f));
+        MenuUi.Text(scores, "Caption", "You – Opponent", 22f, MenuUi.Muted, new Vector2(0.5f, 0.8f), new Vector2(200f, 30f));
+        card.playerLabel = MenuUi.Text(scores, "You", "0", 40f, MenuUi.Ink, new Vector2(0.25f, 0.35f), new Vector2(80f, 50f));
+        MenuUi.Text(scores, "Dash", "–", 40f, MenuUi.Ink, new Vector2(0.5f, 0.35f), new Vector2(30f, 50f));
+        card.opponentLabel = MenuUi.Text(scores, "Opponent", "0", 40f, MenuUi.Ink, new Vector2(0.75f, 0.35f), new Vector2(80f, 50f));
+        var button = MenuUi.Button(root, "Resume", MenuArt.Bar, new Vector2(1f, 0.5f), new Vector2(160f, 90f), panel.ResumeGameTapped, new Vector2(-100f, 0f));
+        button.GetComponent<Image>()!.Color = MenuUi.Won;
+        MenuUi.Text(button.Owner, "Label", "Resume", 32f, MenuUi.Cream, Centre, new Vector2(150f, 80f));
+        return card;
     }
 
     private static void BuildTutorial(SceneObject root, GameTypeOptions panel, bool portrait)

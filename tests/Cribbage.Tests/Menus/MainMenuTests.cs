@@ -103,7 +103,7 @@ public sealed class MainMenuTests : MenuTest
         Assert.True(host.IsShown(Difficulties + "/Expert/Locked"));
         Assert.Equal(MenuArt.VariantTitle(GameVariant.Regular), host.SpriteOf(Menu + "/GameType"));
         Assert.False(host.IsShown(Menu + "/Logo"));
-        Assert.False(host.IsShown(Menu + "/ScrollSurface/DifficultyPanel/ResumeGame"));
+        Assert.False(host.IsShown(Menu + "/ScrollSurface/DifficultyPanel/ResumeCard"));
 
         host.Tap(Difficulties + "/Hard");
         AwaitScene(ShellScenes.GameScene);
@@ -162,10 +162,31 @@ public sealed class MainMenuTests : MenuTest
         host.Tap(Slots + "/Regular");
         host.Frames(2);
 
-        host.Tap(Menu + "/ScrollSurface/DifficultyPanel/ResumeGame");
+        var card = Menu + "/ScrollSurface/DifficultyPanel/ResumeCard";
+        Assert.Equal(MenuArt.VariantTitle(GameVariant.Muggins), host.SpriteOf(card + "/GameMode"));
+        Assert.Equal(MenuArt.DifficultyTitle(Difficulty.Medium), host.SpriteOf(card + "/Difficulty"));
+        Assert.Equal(MenuArt.DifficultyBadge(Difficulty.Medium), host.SpriteOf(card + "/Badge"));
+        Assert.Equal("45", host.TextOf(card + "/Scores/You"));
+        Assert.Equal("30", host.TextOf(card + "/Scores/Opponent"));
+
+        host.Tap(card + "/Resume");
 
         AwaitScene(ShellScenes.GameScene);
         Assert.True(GameAccessLayer.loadSavedGame);
+    }
+
+    [Fact]
+    public void AnUnlockAnnouncementRebuildsTheGameTypes()
+    {
+        SkipToGameTypes();
+
+        Unlock("Muggins");
+        NotificationManager.PostNotification(null, CurrencyManager.GameModeUnlockedNotification);
+        host.Frames(2);
+
+        Assert.Equal(["Online", "Regular", "Dual1", "Wild", "Muggins", "PromoBig"], SlotNames());
+        Assert.True(host.IsShown(Slots + "/Dual1/Top/LockedFiveCard"));
+        Assert.True(host.IsShown(Slots + "/Dual1/Bottom/LockedThreePlayers"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using CardLibrary;
 using Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Cribbage.Tests.Rules;
 
@@ -116,6 +118,22 @@ public sealed class SolitaireBoardTests : IDisposable
         Assert.Equal(deckBefore, board.Deck.ToShortString());
         Assert.Equal(GameStage.Play, board.Stage);
         Assert.All(board.PlayerHands, hand => Assert.Single(hand.Cards));
+    }
+
+    [Fact]
+    public void BoardStoresOnlyItsFieldsInOrderAndReadsBackItsFourHands()
+    {
+        var board = new SolitaireBoard();
+        board.DealCards();
+
+        var json = JsonConvert.SerializeObject(board);
+        var read = JsonConvert.DeserializeObject<SolitaireBoard>(json)!;
+
+        Assert.Equal(
+            ["stage", "deck", "playerHands", "cribHand", "topCard", "curRound", "discardLeft", "isForfeit", "playScore"],
+            JObject.Parse(json).Properties().Select(property => property.Name));
+        Assert.Equal(board.PlayerHands.Select(hand => hand.ToShortString()), read.PlayerHands.Select(hand => hand.ToShortString()));
+        Assert.Equal((GameStage.Play, 47, HandType.Crib), (read.Stage, read.Deck.Count, read.CribHand.type));
     }
 
     private static void Place(SolitaireBoard board, int hand) =>

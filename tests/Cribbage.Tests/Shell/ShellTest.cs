@@ -26,6 +26,7 @@ public abstract class ShellTest : FoundationTest
     public override void Dispose()
     {
         ManagerHost.shared?.player?.OnDestroy();
+        ManagerHost.shared?.challenges?.StopObserving();
         host.Dispose();
         ResetShell();
         AnalyticsManager.Sink = null;

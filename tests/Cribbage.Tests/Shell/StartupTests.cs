@@ -86,6 +86,8 @@ public sealed class StartupTests : ShellTest
         Assert.NotNull(FacebookManager.sharedManager);
         Assert.True(GamingServicesManager.Initialized);
         Assert.True(ManagerHost.shared!.Owner.IsKept);
+        Assert.NotNull(SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1));
+        Assert.NotEmpty(ChallengeManager.challenges);
 
         Scenes.Load(ShellScenes.LoadingScene);
         host.Frames(2);

@@ -1,0 +1,112 @@
+using Engine;
+
+namespace Cribbage.Tests.Menus;
+
+public sealed class PlayerInfoNodeTests : MenuTest
+{
+    private const string Panel = Menu + "/PlayerInfo";
+
+    [Fact]
+    public void TheLevelAndBarFollowTheProfileWithoutAnimation()
+    {
+        OpenMenu(() => Profile(level: 3, fill: 0.4f));
+
+        Assert.Equal("Level 3", host.TextOf(Panel + "/Level"));
+        Assert.Equal(0.4f, Bar.X, 3);
+    }
+
+    [Fact]
+    public void AnAnimatedPanelGrowsItsBarOverOneSecondWithoutALevelUp()
+    {
+        OpenMenu(() => Profile(level: 3, fill: 0.4f));
+        var node = Node;
+        node.animatedUpdates = true;
+        var levelUps = 0;
+        node.PlayerInfoLevelUp += () => levelUps++;
+
+        Profile(level: 3, fill: 0.7f);
+        host.Seconds(0.5f);
+        Assert.InRange(Bar.X, 0.41f, 0.69f);
+        host.Seconds(0.6f);
+
+        Assert.Equal(0.7f, Bar.X, 3);
+        Assert.Equal(0.7f, node.currentFill, 3);
+        Assert.Equal(0, levelUps);
+    }
+
+    [Fact]
+    public void ALevelUpFillsTheBarShowsTheNewLevelThenGrowsFromNearlyEmpty()
+    {
+        OpenMenu(() => Profile(level: 3, fill: 0.4f));
+        var node = Node;
+        node.animatedUpdates = true;
+        var levelUps = 0;
+        node.PlayerInfoLevelUp += () => levelUps++;
+
+        Profile(level: 4, fill: 0.1f);
+        host.Seconds(0.9f);
+        Assert.Equal("Level 3", host.TextOf(Panel + "/Level"));
+        host.Seconds(0.2f);
+        Assert.Equal("Level 4", host.TextOf(Panel + "/Level"));
+        Assert.Equal(1, levelUps);
+        Assert.Equal(3, node.currentLevel);
+        host.Seconds(1f);
+
+        Assert.Equal(0.1f, Bar.X, 2);
+        Assert.Equal(4, node.currentLevel);
+    }
+
+    [Fact]
+    public void BalancesShowPlainDigitsOnlyWhileTheirCurrencyIsUnlocked()
+    {
+        OpenMenu(() =>
+        {
+            CurrencyManager.SetCurrency(12500);
+            CurrencyManager.AddChips(300, publishNow: false);
+        });
+
+        Assert.Equal("12500", host.TextOf(Panel + "/Coins"));
+        Assert.False(host.IsShown(Panel + "/Chips"));
+
+        CurrencyManager.IsChipsCurrencyUnlocked = true;
+        NotificationManager.PostNotification(null, CurrencyManager.BalanceUpdatedNotification);
+        host.Frame();
+
+        Assert.True(host.IsShown(Panel + "/Chips"));
+        Assert.Equal("300", host.TextOf(Panel + "/Chips"));
+    }
+
+    [Fact]
+    public void AProfileStillStartingShowsLoadingAndTheTimerOverlay()
+    {
+        OpenMenu(() => PlayerManager.shared!.currentState = PlayerManager.State.Started);
+        Node.UpdatePlayerInfo(false);
+
+        Assert.Equal("Loading...", host.TextOf(Panel + "/Name"));
+        Assert.Equal(PlayerInfoNode.LoadingOverlay, host.SpriteOf(Panel + "/Overlay"));
+    }
+
+    [Fact]
+    public void AnOfflineProfileShowsTheConnectionLostOverlay()
+    {
+        OpenMenu(() => PlayerManager.shared!.currentState = PlayerManager.State.Offline);
+        Node.UpdatePlayerInfo(false);
+        host.Frame();
+
+        Assert.True(host.IsShown(Panel + "/Overlay"));
+        Assert.Equal(PlayerInfoNode.OfflineOverlay, host.SpriteOf(Panel + "/Overlay"));
+    }
+
+    private PlayerInfoNode Node => SceneObject.Find(Panel)!.GetComponent<PlayerInfoNode>()!;
+
+    private System.Numerics.Vector3 Bar => SceneObject.Find(Panel + "/LevelBar/Fill")!.Transform.LocalScale;
+
+    /// <summary>Sets the profile's level and progress, then announces it as the profile does.</summary>
+    private static void Profile(int level, float fill)
+    {
+        var player = PlayerManager.shared!;
+        player.level = level;
+        player.percentLevelCompletion = fill;
+        PlayerManager.UpdatePlayerName(PlayerManager.GetPlayerName()!);
+    }
+}
