@@ -123,7 +123,16 @@ public partial class GameSceneScript : Component
         board = saved;
         gameView?.LoadGame(board);
         AttachComputerPlayer();
-        ApplyCurrentStage();
+        if (board.stage == GameStage.Mug && board.CurrentPlayerType == PlayerType.Player)
+        {
+            // The hand display the person answered on is gone: a tap on the table lets the hand stand.
+            gameView?.EnableMove();
+        }
+        else
+        {
+            ApplyCurrentStage();
+        }
+
         AnalyticsManager.LogCreatedGame(board.configuration.variant, board.configuration.difficulty);
     }
 

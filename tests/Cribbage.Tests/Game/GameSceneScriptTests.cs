@@ -18,6 +18,7 @@ public sealed class GameSceneScriptTests : GameSceneTest
         var scene = SceneFor(variant);
         UIManager.TransitionToScene(scene, animated: true, displayAd: true);
         Assert.True(Host.RunUntil(() => SceneName == scene && Script.board != null, 3f));
+        CloseBanner();
         Assert.Equal(seats, TableBoard.players.Count);
         Assert.Equal(variant, TableBoard.configuration.variant);
         Assert.True(Host.RunUntil(() => TableBoard.stage == GameStage.Initial && Script.gameView!.touchEnabled, 3f));

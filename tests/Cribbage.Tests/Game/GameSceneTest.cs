@@ -48,11 +48,28 @@ public abstract class GameSceneTest : ShellTest
     }
 
     /// <summary>Opens the play scene of the variant and waits for its board.</summary>
-    protected void OpenTable(GameVariant variant, bool resume = false)
+    protected void OpenTable(GameVariant variant, bool resume = false, bool closeBanner = true)
     {
         GameAccessLayer.loadSavedGame = resume;
         Scenes.Load(SceneFor(variant));
         Assert.True(Host.RunUntil(() => SceneName == SceneFor(variant) && SceneObject.Find("Canvas/GameScene") != null && Script.board != null, 5f), "the table did not start a game");
+        if (closeBanner)
+        {
+            CloseBanner();
+        }
+    }
+
+    /// <summary>Closes the challenge banner the table opens at the start while a challenge runs, as the person would.</summary>
+    protected void CloseBanner()
+    {
+        if (SceneObject.Find("Canvas/GameScene/ChallengeBanner") == null)
+        {
+            return;
+        }
+
+        Host.Seconds(0.5f);
+        Host.Tap("Canvas/GameScene/ChallengeBanner/Panel/Close");
+        Assert.True(Host.RunUntil(() => SceneObject.Find("Canvas/GameScene/ChallengeBanner") == null, 2f));
     }
 
     /// <summary>
@@ -106,7 +123,7 @@ public abstract class GameSceneTest : ShellTest
         var controller = fan.ControllerForCard(card)!;
         var point = VisiblePoint(controller.Owner, view.Owner, screen =>
             fan.ControllerForLocation(view.playSurface.Transform.InverseTransformPoint(ToWorld(screen))) == controller)
-            ?? throw new InvalidOperationException($"{card} cannot be tapped. Shown:\n{Host.Dump()}");
+            ?? throw new InvalidOperationException($"{card} cannot be tapped; at its centre {Input.HitTest(new Vector2(controller.Transform.TransformPoint(controller.Transform.Rect.Center).X, Host.Runtime.ScreenHeight - controller.Transform.TransformPoint(controller.Transform.Rect.Center).Y))?.Owner.Path}. Shown:\n{Host.Dump()}");
         TapScreen(point);
     }
 

@@ -18,7 +18,7 @@ public sealed class GameStartTests : GameSceneTest
     {
         Prepare(GameVariant.Regular);
         GameAccessLayer.UpdateCurrentGame(GameType.Tutorial);
-        OpenTable(GameVariant.Regular);
+        OpenTable(GameVariant.Regular, closeBanner: false);
         Host.Seconds(1f);
 
         Assert.NotNull(Script.Owner.GetComponentInChildren<IntroDialog>());
@@ -33,7 +33,7 @@ public sealed class GameStartTests : GameSceneTest
         Scenes.Load(ShellScenes.MainMenuScene);
         Host.Frames(2);
         GameAccessLayer.UpdateCurrentGame(GameType.Tutorial);
-        OpenTable(GameVariant.Regular);
+        OpenTable(GameVariant.Regular, closeBanner: false);
         Assert.True(Host.RunUntil(() => TableBoard.stage == GameStage.Initial, 3f));
         Assert.Null(Script.Owner.GetComponentInChildren<IntroDialog>());
     }
@@ -49,7 +49,7 @@ public sealed class GameStartTests : GameSceneTest
             state = ChallengeState.Active,
             challengeEndTime = DateTime.Now.AddHours(5).ToBinary(),
         };
-        OpenTable(GameVariant.Regular);
+        OpenTable(GameVariant.Regular, closeBanner: false);
         Host.Seconds(0.5f);
 
         Assert.StartsWith("Win 2 games against the computer", Host.TextOf("Canvas/GameScene/ChallengeBanner/Panel/Text"));
@@ -58,10 +58,8 @@ public sealed class GameStartTests : GameSceneTest
 
         // An expired challenge shows nothing.
         ChallengeManager.activeChallenge.challengeEndTime = DateTime.Now.AddHours(-1).ToBinary();
-        Scenes.Load(ShellScenes.MainMenuScene);
-        Host.Frames(2);
-        OpenTable(GameVariant.Regular, resume: true);
-        Host.Seconds(0.5f);
+        Script.DisplayChallengeNotification();
+        Host.Frame();
         Assert.Null(SceneObject.Find("Canvas/GameScene/ChallengeBanner"));
     }
 
@@ -71,7 +69,7 @@ public sealed class GameStartTests : GameSceneTest
         Prepare(GameVariant.Regular, jokersUnlocked: false);
         NetworkManager.Instance = new NetworkManager { IsBotOpponent = true, OpponentName = "Ann" };
         GameAccessLayer.UpdateCurrentGame(GameType.Online);
-        OpenTable(GameVariant.Regular);
+        OpenTable(GameVariant.Regular, closeBanner: false);
 
         Assert.Equal(GameType.Online, TableBoard.configuration.type);
         Assert.Equal(PlayerType.Phone, TableBoard.players[1].type);

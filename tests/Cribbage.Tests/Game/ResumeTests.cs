@@ -34,6 +34,26 @@ public sealed class ResumeTests : GameSceneTest
     }
 
     [Fact]
+    public void AMugginsGameKilledAtThePersonsDecisionTakesATapToGoOn()
+    {
+        Prepare(GameVariant.Muggins, Difficulty.Easy);
+        OpenTable(GameVariant.Muggins);
+        var person = new TablePerson(this, Host, () => Script);
+        Assert.True(person.PlayUntil(() => TableBoard.stage == GameStage.Mug && TableBoard.currentPlayer == 0 && Script.gameView!.touchEnabled, 600f));
+        var scores = TableBoard.teamScores.Select(score => score.currentScore).ToList();
+
+        KillAndRestart();
+        OpenTable(GameVariant.Muggins, resume: true);
+
+        var view = Script.gameView!;
+        Assert.Equal(GameStage.Mug, TableBoard.stage);
+        Assert.True(Host.RunUntil(() => view.touchEnabled, 5f), "the resumed decision takes no tap");
+        TapObject(view.playSurface);
+        Assert.True(Host.RunUntil(() => TableBoard.stage != GameStage.Mug, 5f), "the hand was not let stand");
+        Assert.Equal(scores, TableBoard.teamScores.Select(score => score.currentScore).ToList());
+    }
+
+    [Fact]
     public void WithoutTheResumeSwitchANewGameReplacesTheSavedOne()
     {
         Prepare(GameVariant.Regular);
