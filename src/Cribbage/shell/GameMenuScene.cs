@@ -18,7 +18,6 @@ public class GameMenuScene : Component
     public Sprite?[] manualCountSprites = [];
     public SceneObject? exitButton;
     public SceneObject? mainMenuButton;
-    public SceneObject? forfeitButton;
     public SceneObject? gameRow;
     public Image? gameModeImage;
     public Sprite?[] gameModeSprites = [];
@@ -104,9 +103,6 @@ public class GameMenuScene : Component
             {
                 case "MainMenu":
                     menu.mainMenuButton = button;
-                    break;
-                case "Forfeit":
-                    menu.forfeitButton = button;
                     break;
                 case "Exit":
                     menu.exitButton = button;

@@ -386,8 +386,13 @@ public class MainMenuScript : Component
         GameTypeSelected(GameType.Single);
     }
 
+    /// <summary>
+    /// An experience update under the tutorial panel (a login restored the player's record): on to the game types.
+    /// The refresh is then dropped, so that later updates do not pull the player back from another panel.
+    /// </summary>
     public void StatisticsSynchronized()
     {
+        UnsubscribeStatistics();
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
         currentType = GameType.Single;
         GameTypeSelected(currentType);

@@ -59,39 +59,48 @@ public static class MenuArt
 
     public static void Register()
     {
-        Resources.RegisterSprite(Panel, () => Sliced(Panel, 128, 44f, c => Tile(c, 128, new SKColor(0x12, 0x2A, 0x1E), Gold, 34f, 4f)));
-        Resources.RegisterSprite(Card, () => Sliced(Card, 128, 40f, c => Tile(c, 128, Parchment, Gold, 30f, 5f)));
-        Resources.RegisterSprite(CardLocked, () => Sliced(CardLocked, 128, 40f, c => Tile(c, 128, new SKColor(0x5A, 0x55, 0x4A), new SKColor(0x9A, 0x90, 0x78), 30f, 5f)));
-        Resources.RegisterSprite(Bar, () => Sliced(Bar, 64, 24f, c => Tile(c, 64, SKColors.White, SKColors.Transparent, 30f, 0f)));
-        Resources.RegisterSprite(Round, () => SpriteCanvas.Render(Round, 128, 128, c => Disc(c, 128, SKColors.White)));
-        Resources.RegisterSprite(Backdrop, () => new Sprite(Backdrop, 4, 4, Enumerable.Range(0, 64).Select(i => (byte)(i % 4 == 3 ? 170 : 0)).ToArray()));
+        foreach (var (path, draw) in Pieces())
+        {
+            Resources.RegisterSprite(path, draw);
+        }
+    }
+
+    /// <summary>Every menu picture by path, with its drawing.</summary>
+    public static IEnumerable<(string Path, Func<Sprite> Draw)> Pieces()
+    {
+        yield return (Panel, () => Sliced(Panel, 128, 44f, c => Tile(c, 128, new SKColor(0x12, 0x2A, 0x1E), Gold, 34f, 4f)));
+        yield return (Card, () => Sliced(Card, 128, 40f, c => Tile(c, 128, Parchment, Gold, 30f, 5f)));
+        yield return (CardLocked, () => Sliced(CardLocked, 128, 40f, c => Tile(c, 128, new SKColor(0x5A, 0x55, 0x4A), new SKColor(0x9A, 0x90, 0x78), 30f, 5f)));
+        yield return (Bar, () => Sliced(Bar, 64, 24f, c => Tile(c, 64, SKColors.White, SKColors.Transparent, 30f, 0f)));
+        yield return (Round, () => SpriteCanvas.Render(Round, 128, 128, c => Disc(c, 128, SKColors.White)));
+        yield return (Backdrop, () => new Sprite(Backdrop, 4, 4, Enumerable.Range(0, 64).Select(i => (byte)(i % 4 == 3 ? 170 : 0)).ToArray()));
         foreach (var name in IconNames)
         {
             var path = Icon(name);
-            Resources.RegisterSprite(path, () => SpriteCanvas.Render(path, 128, 128, c => MenuIcons.Draw(c, name, 128)));
+            yield return (path, () => SpriteCanvas.Render(path, 128, 128, c => MenuIcons.Draw(c, name, 128)));
         }
 
         foreach (var variant in Enum.GetValues<GameVariant>())
         {
             var path = VariantBadge(variant);
-            Resources.RegisterSprite(path, () => SpriteCanvas.Render(path, 256, 256, c => VariantMedal(c, variant, 256)));
+            yield return (path, () => SpriteCanvas.Render(path, 256, 256, c => VariantMedal(c, variant, 256)));
             var title = VariantTitle(variant);
-            Resources.RegisterSprite(title, () => SpriteCanvas.Render(title, 640, 112, c => Title(c, VariantName(variant), 640, 112)));
+            yield return (title, () => SpriteCanvas.Render(title, 640, 112, c => Title(c, VariantName(variant), 640, 112)));
         }
 
         foreach (var difficulty in new[] { Difficulty.Easy, Difficulty.Medium, Difficulty.Hard, Difficulty.Expert })
         {
             var path = DifficultyBadge(difficulty);
-            Resources.RegisterSprite(path, () => SpriteCanvas.Render(path, 256, 256, c => DifficultyMedal(c, difficulty, 256)));
+            yield return (path, () => SpriteCanvas.Render(path, 256, 256, c => DifficultyMedal(c, difficulty, 256)));
             var title = DifficultyTitle(difficulty);
-            Resources.RegisterSprite(title, () => SpriteCanvas.Render(title, 640, 112, c => Title(c, difficulty.ToString(), 640, 112)));
+            yield return (title, () => SpriteCanvas.Render(title, 640, 112, c => Title(c, difficulty.ToString(), 640, 112)));
         }
 
-        Resources.RegisterSprite(OnlineTitle, () => SpriteCanvas.Render(OnlineTitle, 640, 112, c => Title(c, "Play Online", 640, 112)));
-        Resources.RegisterSprite(PlayerManager.DefaultCameo, () => SpriteCanvas.Render(PlayerManager.DefaultCameo, 256, 256, c => Cameo(c, 256)));
-        Resources.RegisterSprite(PlayerManager.LoadingCameo, () => SpriteCanvas.Render(PlayerManager.LoadingCameo, 256, 256, c => Cameo(c, 256)));
-        Resources.RegisterSprite(PlayerInfoNode.LoadingOverlay, () => SpriteCanvas.Render(PlayerInfoNode.LoadingOverlay, 128, 128, c => MenuIcons.Draw(c, "Timer", 128)));
-        Resources.RegisterSprite(PlayerInfoNode.OfflineOverlay, () => SpriteCanvas.Render(PlayerInfoNode.OfflineOverlay, 128, 128, c => MenuIcons.Draw(c, "Offline", 128)));
+        yield return (OnlineTitle, () => SpriteCanvas.Render(OnlineTitle, 640, 112, c => Title(c, "Play Online", 640, 112)));
+        yield return (PlayerManager.DefaultCameo, () => SpriteCanvas.Render(PlayerManager.DefaultCameo, 256, 256, c => Cameo(c, 256)));
+        yield return (PlayerManager.LoadingCameo, () => SpriteCanvas.Render(PlayerManager.LoadingCameo, 256, 256, c => Cameo(c, 256)));
+        yield return (PlayerInfoNode.LoadingOverlay, () => SpriteCanvas.Render(PlayerInfoNode.LoadingOverlay, 128, 128, c => MenuIcons.Draw(c, "Timer", 128)));
+        yield return (PlayerInfoNode.OfflineOverlay, () => SpriteCanvas.Render(PlayerInfoNode.OfflineOverlay, 128, 128, c => MenuIcons.Draw(c, "Offline", 128)));
     }
 
     /// <summary>The sprites of a path list, in order; a missing one stays empty.</summary>

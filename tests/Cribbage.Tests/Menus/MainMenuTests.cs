@@ -22,6 +22,20 @@ public sealed class MainMenuTests : MenuTest
     }
 
     [Fact]
+    public void AnExperienceUpdateUnderTheTutorialPanelLeadsToTheGameTypes()
+    {
+        OpenMenu();
+
+        StatisticsAccessLayer.RecordExperience(250);
+        host.Frames(2);
+
+        Assert.Null(SceneObject.Find(Menu + "/TutorialPanel"));
+        Assert.True(host.IsShown(Slots + "/Regular"));
+        Assert.Equal(GameType.Single, GameAccessLayer.GetCurrentGame());
+        Assert.False(MainMenu.statsCallbackRegistered);
+    }
+
+    [Fact]
     public void SkippingTheTutorialShowsTheGameTypesWithLockedVariantsPaired()
     {
         SkipToGameTypes();
@@ -331,5 +345,35 @@ public sealed class MainMenuTests : MenuTest
         host.Tap(Menu + "/OnlineIntroduction/Box/PlayOnline");
         Assert.True(StorageManager.LocalFlag(MainMenuScript.OnlineIntroductionFlag));
         AwaitScene(ShellScenes.OnlineLobby);
+    }
+
+    [Theory]
+    [InlineData(999, false)]
+    [InlineData(1000, true)]
+    public void PlayingOnlineNeedsTheStakeOfTheStoredBetLevel(int chips, bool lobby)
+    {
+        SkipToGameTypes();
+        StorageManager.SetLocalFlag(MainMenuScript.SlotIntroductionFlag, true);
+        StorageManager.SetLocalFlag(MainMenuScript.OnlineIntroductionFlag, true);
+        SettingsAccessLayer.UpdateOnlineBetLevel(2);
+        CurrencyManager.AddChips(chips, publishNow: false);
+        host.Tap(Slots + "/Online");
+        host.Frames(2);
+
+        host.Tap(Menu + "/ScrollSurface/OnlinePanel/Box/PlayOnline");
+        host.Frames(2);
+
+        if (lobby)
+        {
+            AwaitScene(ShellScenes.OnlineLobby);
+            return;
+        }
+
+        Assert.Equal(StorePageType.Chips, SceneObject.Find(Menu + "/StoreManager")!.GetComponent<StoreManager>()!.pageType);
+        host.Seconds(0.5f);
+        host.Tap(Menu + "/StoreManager/Panel/Close");
+        host.Seconds(1f);
+        Assert.False(MainMenu.reloadMenuOptions);
+        Assert.True(host.IsShown(Menu + "/ScrollSurface/OnlinePanel/Box/PlayOnline"));
     }
 }
