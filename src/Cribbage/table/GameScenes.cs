@@ -17,11 +17,6 @@ public static class GameScenes
         var frame = ShellUi.AddFrame(scene, ThemePosition.Game);
         var canvas = frame.Canvas;
         var view = GameTable.Build(canvas, frame.UI, seats);
-        if (Resources.LoadTemplate(HandCountAlert.TemplatePath) == null)
-        {
-            DialogTemplates.Register();
-        }
-
         var controllerObject = new SceneObject("GameScene", canvas);
         controllerObject.Transform.Stretch();
         var script = controllerObject.AddComponent<GameSceneScript>();
