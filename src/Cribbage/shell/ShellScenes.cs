@@ -21,9 +21,9 @@ public static class ShellScenes
         MenuArt.Register();
         Scenes.Register(LoadingScene, BuildLoading);
         Scenes.Register(MainMenuScene, BuildMainMenu);
-        Scenes.Register(GameScene, scene => BuildTable(scene, "Cribbage", "Two players, head to head"));
-        Scenes.Register(ThreePlayersGameScene, scene => BuildTable(scene, "Three Players", "Three hands, one crib"));
-        Scenes.Register(TeamPlayGameScene, scene => BuildTable(scene, "Team Play", "Two teams of two"));
+        Scenes.Register(GameScene, scene => GameScenes.Build(scene, 2));
+        Scenes.Register(ThreePlayersGameScene, scene => GameScenes.Build(scene, 3));
+        Scenes.Register(TeamPlayGameScene, scene => GameScenes.Build(scene, 4));
         Scenes.Register(OnlineLobby, BuildLobby);
         Scenes.Register(QuittingScene, scene => scene.Add(Script<QuittingSceneScript>("QuittingScene")));
     }
@@ -45,13 +45,6 @@ public static class ShellScenes
     {
         var frame = ShellUi.AddFrame(scene, ThemePosition.Main);
         MainMenuScript.Create(frame);
-    }
-
-    private static void BuildTable(Scene scene, string title, string subtitle)
-    {
-        var frame = ShellUi.AddFrame(scene, ThemePosition.Game);
-        var table = frame.Canvas.AddComponent<TablePlaceholder>();
-        table.Build(frame, title, subtitle, () => Scenes.Load(MainMenuScene));
     }
 
     private static void BuildLobby(Scene scene)

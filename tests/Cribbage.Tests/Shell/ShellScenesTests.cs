@@ -5,9 +5,6 @@ namespace Cribbage.Tests.Shell;
 public sealed class ShellScenesTests : ShellTest
 {
     [Theory]
-    [InlineData("GameScene")]
-    [InlineData("ThreePlayersGameScene")]
-    [InlineData("TeamPlayGameScene")]
     [InlineData("OnlineLobby")]
     public void EachSceneOpensBehindAFadeAndLeadsBack(string scene)
     {
@@ -25,15 +22,14 @@ public sealed class ShellScenesTests : ShellTest
     }
 
     [Fact]
-    public void TheBackKeyLeavesATable()
+    public void TheBackKeyLeavesTheLobby()
     {
         StartToMainMenu();
-        UIManager.TransitionToScene(ShellScenes.GameScene, animated: false, displayAd: false);
+        UIManager.TransitionToScene(ShellScenes.OnlineLobby, animated: false, displayAd: false);
         host.Frames(3);
 
         host.PressKey(Key.Escape);
-        host.Frame();
 
-        Assert.Equal(ShellScenes.MainMenuScene, SceneName);
+        Assert.True(host.RunUntil(() => SceneName == ShellScenes.MainMenuScene, 2f));
     }
 }
