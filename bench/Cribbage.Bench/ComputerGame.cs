@@ -46,13 +46,19 @@ internal sealed class ComputerGame
     {
         while (Board.Stage != GameStage.GameOver && Moves < MoveLimit)
         {
-            Step();
-            Moves++;
-            HighestCount = Math.Max(HighestCount, Board.PlayScore);
-            ScorePassedTarget |= Board.TeamScores.Exists(score => score.currentScore > score.gameScoreTarget);
+            PlayOne();
         }
 
         return Board.Stage == GameStage.GameOver;
+    }
+
+    /// <summary>Makes the one move the stage asks for.</summary>
+    public void PlayOne()
+    {
+        Step();
+        Moves++;
+        HighestCount = Math.Max(HighestCount, Board.PlayScore);
+        ScorePassedTarget |= Board.TeamScores.Exists(score => score.currentScore > score.gameScoreTarget);
     }
 
     private void Step()

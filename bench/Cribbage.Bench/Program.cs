@@ -12,6 +12,8 @@ switch (command)
         return MatchBench.Run(options);
     case "latency":
         return LatencyBench.Run(options);
+    case "table-frame":
+        return TableFrameBench.Run(options);
     default:
         Console.WriteLine("usage: Cribbage.Bench <command>");
         Console.WriteLine("  counting [--crib]                    counts every four-card hand with every starter");
@@ -19,5 +21,6 @@ switch (command)
         Console.WriteLine("  soak [--games N]                     computer games of every variant at every difficulty, checked (default 200 each)");
         Console.WriteLine("  match [--games N] [--variant NAME]   difficulty against difficulty (default 2000 games a pairing, Regular)");
         Console.WriteLine("  latency [--games N] [--variant NAME] time of each discard and play decision per difficulty");
+        Console.WriteLine("  table-frame [--frames N]             cost of one frame of the table during pegging, headless (default 1000)");
         return command == "help" ? 0 : 1;
 }
