@@ -61,26 +61,14 @@ public class GameOverDialog : Component
     /// Opens the dialog for a finished board under the opener, once per board: a second call for the same board
     /// (a forfeit during the last move's animation) is logged and opens nothing.
     /// </summary>
-    public static GameOverDialog? Open(SceneObject parent, GameBoard finished)
-    {
-        if (shownBoard != null && shownBoard.TryGetTarget(out var shown) && ReferenceEquals(shown, finished))
-        {
-            Log.Info("GameOverDialog: already shown for this game");
-            return null;
-        }
-
-        var dialog = DialogKit.Open<GameOverDialog>(TemplatePath, parent);
-        if (dialog != null)
-        {
-            shownBoard = new WeakReference<object>(finished);
-            dialog.LoadGame(finished);
-        }
-
-        return dialog;
-    }
+    public static GameOverDialog? Open(SceneObject parent, GameBoard finished) =>
+        Open(parent, finished, dialog => dialog.LoadGame(finished));
 
     /// <summary>Opens the dialog for a finished solitaire board under the opener.</summary>
-    public static GameOverDialog? Open(SceneObject parent, SolitaireBoard finished)
+    public static GameOverDialog? Open(SceneObject parent, SolitaireBoard finished) =>
+        Open(parent, finished, dialog => dialog.LoadSolitaireBoard(finished));
+
+    private static GameOverDialog? Open(SceneObject parent, object finished, Action<GameOverDialog> load)
     {
         if (shownBoard != null && shownBoard.TryGetTarget(out var shown) && ReferenceEquals(shown, finished))
         {
@@ -92,7 +80,7 @@ public class GameOverDialog : Component
         if (dialog != null)
         {
             shownBoard = new WeakReference<object>(finished);
-            dialog.LoadSolitaireBoard(finished);
+            load(dialog);
         }
 
         return dialog;
