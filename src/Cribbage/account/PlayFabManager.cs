@@ -83,6 +83,13 @@ public class PlayFabManager
         AddPendingUnlock(theme.playFabId);
     }
 
+    /// <summary>Drops the pending currency deltas (the first currency merge on a device hands the backend the balances instead).</summary>
+    public static void ClearCurrencyCache()
+    {
+        StorageManager.PlayfabObject.Remove("Currencies");
+        StorageManager.AppStateUpdated();
+    }
+
     /// <summary>Sends the queued changes; nothing without a client.</summary>
     public static void PublishPendingEvents()
     {
