@@ -363,8 +363,8 @@ public class PlayFabManager
 
                 // A parked login or link that finds nothing to do lets the queue go on.
                 case Action.FacebookLogin when LinkFacebookAccount():
-                case Action.CreateEmailAccount when StartRegistration(loginName ?? "", loginEmail ?? "", loginPassword ?? "", park: false):
-                case Action.LoginEmailAccount when StartEmailLogin(loginEmail ?? "", loginPassword ?? "", loginLog, park: false):
+                case Action.CreateEmailAccount when StartRegistration(loginName ?? "", loginEmail ?? "", TakeParkedPassword(), park: false):
+                case Action.LoginEmailAccount when StartEmailLogin(loginEmail ?? "", TakeParkedPassword(), loginLog, park: false):
                 case Action.LoginAppleSignIn when StartAppleLogin(loginToken ?? "", park: false):
                     return;
                 case Action.GameCenterLogin:
@@ -894,7 +894,6 @@ public class PlayFabManager
             return false;
         }
 
-        ForgetParkedPassword();
         currentState = State.Authenticating;
         type = AccountType.Email;
         client.LoginWithEmailAddress(email, password,
@@ -919,7 +918,6 @@ public class PlayFabManager
             return false;
         }
 
-        ForgetParkedPassword();
         currentState = State.Authenticating;
         type = AccountType.Email;
         client.RegisterEmailAccount(email, password, result =>
@@ -943,13 +941,12 @@ public class PlayFabManager
         return true;
     }
 
-    /// <summary>A parked password is kept only until its login runs.</summary>
-    private void ForgetParkedPassword()
+    /// <summary>A parked password is kept only until the queue reaches its login.</summary>
+    private string TakeParkedPassword()
     {
-        if (!actionQueue.Contains(Action.LoginEmailAccount) && !actionQueue.Contains(Action.CreateEmailAccount))
-        {
-            loginPassword = null;
-        }
+        var password = loginPassword ?? "";
+        loginPassword = null;
+        return password;
     }
 
     /// <summary>
