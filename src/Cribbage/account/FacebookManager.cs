@@ -29,6 +29,9 @@ public class FacebookManager
 
     public static bool IsFacebookEnabled => sharedManager?.currentState == ManagerState.SignedIn;
 
+    /// <summary>The network's access token for the backend's social login; this build has none.</summary>
+    public static string? AccessToken => null;
+
     public static Dictionary<string, string>? CurrentUser => sharedManager?.loggedInUser;
 
     public static Sprite? ProfileSprite => sharedManager?.loggedInUserProfileImage;

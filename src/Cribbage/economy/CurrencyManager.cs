@@ -1,3 +1,4 @@
+using Cribbage;
 using Engine;
 using Newtonsoft.Json;
 
@@ -17,6 +18,8 @@ public static class CurrencyManager
     public const string PurchasesResource = "Data/Purchases";
     public const string NextDailyBonusKey = "CurrencyManager.NextDailyBonus";
     public const string SlotIntroductionFlag = "MainMenu.DisplayedSlotFTUE";
+    public const string CurrentUserKey = "CurrencyManager.CurrentUser";
+    public const string CurrenciesSynchronizedFlag = "CurrencyManager.CurrenciesSynchronized";
 
     private const string CurrencyUnlockedKey = "currencyUnlocked";
     private const string ChipsUnlockedKey = "chipsCurrencyUnlocked";
@@ -177,6 +180,127 @@ public static class CurrencyManager
         return true;
     }
 
+    /// <summary>
+    /// Merges the backend's inventory item ids with the local unlocks: items the server holds are unlocked here,
+    /// local unlocks it lacks are queued for it, and games already played in a variant or at Expert imply their unlock.
+    /// </summary>
+    public static void UnlocksSynchronized(IReadOnlyList<string> onlineItems)
+    {
+        var unlocks = StorageManager.UnlocksObject;
+        if (PlayerManager.GetAccountType() == PlayerManager.AccountType.Facebook
+            && FacebookManager.CurrentUser?.GetValueOrDefault("id") is string userId)
+        {
+            if (StorageManager.LocalValue(CurrentUserKey) is string storedId && storedId != userId)
+            {
+                unlocks.Clear();
+            }
+
+            StorageManager.SetLocalValue(CurrentUserKey, userId);
+        }
+
+        var changed = false;
+        for (var type = UnlockType.Muggins; type <= UnlockType.Expert; type++)
+        {
+            var name = type.ToString();
+            if (onlineItems.Contains(name) && !unlocks.ContainsKey(name))
+            {
+                unlocks[name] = true;
+                changed = true;
+            }
+            else if (unlocks.ContainsKey(name) && !onlineItems.Contains(name))
+            {
+                PlayFabManager.PublishItemUnlock(type, false);
+                changed = true;
+            }
+        }
+
+        foreach (var theme in ThemeManager.Themes.Where(theme => !string.IsNullOrEmpty(theme.id) && !string.IsNullOrEmpty(theme.playFabId)))
+        {
+            if (onlineItems.Contains(theme.playFabId) && !unlocks.ContainsKey(theme.id))
+            {
+                unlocks[theme.id] = true;
+                changed = true;
+            }
+            else if (unlocks.ContainsKey(theme.id) && !onlineItems.Contains(theme.playFabId))
+            {
+                PlayFabManager.PublishThemeUnlock(theme, false);
+                changed = true;
+            }
+        }
+
+        for (var variant = GameVariant.Muggins; variant <= GameVariant.Lowball; variant++)
+        {
+            if (StatisticsAccessLayer.GetStatistic(variant, StatisticType.GameCount, Difficulty.Expert) >= 1)
+            {
+                changed |= UnlockPlayed(unlocks, UnlockType.Expert);
+            }
+
+            var played = new[] { Difficulty.Easy, Difficulty.Medium, Difficulty.Hard, Difficulty.Expert }
+                .Sum(difficulty => (long)StatisticsAccessLayer.GetStatistic(variant, StatisticType.GameCount, difficulty));
+            if (played >= 1)
+            {
+                changed |= UnlockPlayed(unlocks, Enum.Parse<UnlockType>(variant.ToString()));
+            }
+        }
+
+        if (changed)
+        {
+            PlayFabManager.PublishPendingEvents();
+            StorageManager.UnlocksUpdated();
+            NotificationManager.PostNotification(null, GameModeUnlockedNotification);
+        }
+    }
+
+    /// <summary>
+    /// Merges the backend's balances. The first merge on this device keeps the larger of each local and server balance
+    /// and queues the difference for the server; every merge then takes the server's coins and jokers, and its chips
+    /// when above 0.
+    /// </summary>
+    public static void CurrencySynchronized(Dictionary<string, int> currencies)
+    {
+        if (!StorageManager.LocalFlag(CurrenciesSynchronizedFlag))
+        {
+            StorageManager.SetLocalFlag(CurrenciesSynchronizedFlag, true);
+            PlayFabManager.ClearCurrencyCache();
+            foreach (var purse in new[] { chips, coins, jokers })
+            {
+                var local = Balance(purse);
+                var surplus = currencies.TryGetValue(purse.Code, out var server) ? local - server : local;
+                if (surplus > 0)
+                {
+                    var kept = (int)Math.Min(local, int.MaxValue);
+                    if (currencies.ContainsKey(purse.Code))
+                    {
+                        currencies[purse.Code] = kept;
+                    }
+
+                    PlayFabManager.PublishCurrencyUpdate(purse.Code, (int)Math.Min(surplus, int.MaxValue), false);
+                }
+            }
+        }
+
+        if (currencies.TryGetValue(coins.Code, out var coinBalance))
+        {
+            Write(coins, Math.Max(0, coinBalance));
+            IsCurrencyUnlocked = true;
+        }
+
+        if (currencies.TryGetValue(chips.Code, out var chipBalance) && chipBalance > 0)
+        {
+            Write(chips, chipBalance);
+            IsChipsCurrencyUnlocked = true;
+        }
+
+        if (currencies.TryGetValue(jokers.Code, out var jokerBalance))
+        {
+            Write(jokers, Math.Max(0, jokerBalance));
+            if (jokerBalance > 0 && !IsJokerUnlocked)
+            {
+                IsJokerUnlocked = true;
+            }
+        }
+    }
+
     public static int ChipsBetForLevel(int betLevel) => betLevel switch
     {
         < 0 => 0,
@@ -254,6 +378,19 @@ public static class CurrencyManager
         }
 
         return Math.Max(0, StoredValue.ToLong(stored));
+    }
+
+    /// <summary>An unlock implied by games already played: added and queued for the backend unless owned.</summary>
+    private static bool UnlockPlayed(Dictionary<string, object> unlocks, UnlockType type)
+    {
+        if (unlocks.ContainsKey(type.ToString()))
+        {
+            return false;
+        }
+
+        unlocks[type.ToString()] = true;
+        PlayFabManager.PublishItemUnlock(type, false);
+        return true;
     }
 
     private static bool Flag(string key)

@@ -15,6 +15,10 @@ public static class GameStartup
         Register();
     }
 
+    /// <summary>
+    /// The desktop's stores and services. The game service is found at http://127.0.0.1:5080 unless
+    /// CRIBBAGE_SERVICE_URL names another address; without the service the game plays offline.
+    /// </summary>
     public static void UseDesktopServices()
     {
         var folder = ProfileFolder.Path;
@@ -23,8 +27,30 @@ public static class GameStartup
         AnalyticsManager.Sink = new EventLogAnalyticsSink(folder);
         AnalyticsManager.Attribution = new LoggedInstallAttribution();
         LocalNotificationManager.Service = new RecordedReminderService(folder);
-        ConfigurationManager.Client = new LocalRemoteConfigClient();
         Links.Opener = new DesktopLinkOpener();
+
+        const string defaultAddress = "http://127.0.0.1:5080";
+        var address = new Uri(defaultAddress);
+        var configured = Environment.GetEnvironmentVariable("CRIBBAGE_SERVICE_URL");
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            // Passwords travel to the service: plain HTTP only on this machine.
+            if (Uri.TryCreate(configured, UriKind.Absolute, out var chosen)
+                && (chosen.Scheme == Uri.UriSchemeHttps || (chosen.Scheme == Uri.UriSchemeHttp && chosen.IsLoopback)))
+            {
+                address = chosen;
+            }
+            else
+            {
+                Log.Warning("GameStartup: CRIBBAGE_SERVICE_URL must be an https address, or http on this machine; using " + defaultAddress);
+            }
+        }
+
+        Log.Info("GameStartup: the game service is at " + address.Scheme + "://" + address.Authority);
+        PlayFabManager.Backend = new HttpBackendClient(address);
+        var services = new HttpOnlineServices(address, folder);
+        GamingServicesManager.Services = services;
+        ConfigurationManager.Client = new OnlineRemoteConfigClient(services);
     }
 
     /// <summary>Everything the game needs before its first scene, whatever the services chosen.</summary>

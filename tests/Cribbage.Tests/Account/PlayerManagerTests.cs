@@ -143,17 +143,18 @@ public sealed class PlayerManagerTests : PlayerTest
     }
 
     [Fact]
-    public void AnswersWaitForTheNextFrame()
+    public void AnswersWaitForTheNextFrameAndALoginDuringAnotherIsParked()
     {
         CreatePlayer();
         PlayerManager.LoginWithEmail("ann@example.com", "typed", null);
         PlayFabManager.LoginWithApple("token");
 
         Assert.Empty(loginErrors);
+        Assert.Equal([PlayFabManager.Action.LoginAppleSignIn], PlayFabManager.sharedManager!.actionQueue);
         PlayFabManager.DeliverAnswers();
-        Assert.Equal(2, loginErrors.Count);
+        Assert.Equal([PlayFabManager.NotConfigured], loginErrors);
         PlayFabManager.DeliverAnswers();
-        Assert.Equal(2, loginErrors.Count);
+        Assert.Single(loginErrors);
     }
 
     [Fact]
