@@ -196,20 +196,24 @@ public class AdvertisingManager : Component
                 "pubfinity" => new PubfinityProvider(),
                 _ => null,
             };
-            if (provider == null)
+            if (provider != null)
             {
-                continue;
+                AddProvider(provider, providerSettings);
             }
-
-            DebugLog("AdvertisingManager Adding provider: " + provider.GetType().Name);
-            provider.AdCompleted += ProviderAdCompleted;
-            provider.AdLoadFailed += ProviderAdLoadFailed;
-            provider.debugMode = debugMode;
-            provider.Initialize(providerSettings);
-            providers.Add(provider);
         }
 
         UpdateProviderSettings();
+    }
+
+    /// <summary>Wires a provider's signals to the manager, starts it with its settings and appends it.</summary>
+    internal void AddProvider(AdvertisingProvider provider, IReadOnlyDictionary<string, string> providerSettings)
+    {
+        DebugLog("AdvertisingManager Adding provider: " + provider.GetType().Name);
+        provider.AdCompleted += ProviderAdCompleted;
+        provider.AdLoadFailed += ProviderAdLoadFailed;
+        provider.debugMode = debugMode;
+        provider.Initialize(providerSettings);
+        providers.Add(provider);
     }
 
     /// <summary>The platform's adapter keys in order with their settings; null when the platform is not listed or the file is unreadable.</summary>
@@ -243,7 +247,7 @@ public class AdvertisingManager : Component
         }
     }
 
-    private void UpdateProviderSettings()
+    internal void UpdateProviderSettings()
     {
         if (string.IsNullOrEmpty(settings))
         {

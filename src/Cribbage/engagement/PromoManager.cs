@@ -37,24 +37,31 @@ public static class PromoManager
 
     public static bool HasLaunchFeature => launchTitleEnabled && GetLaunchFeatureApp() != null;
 
-    /// <summary>Builds the catalogue once: the apps other than this one with a link for the platform, the launch app only while its feature is on.</summary>
+    /// <summary>Builds the catalogue once, at the first use of any promotion.</summary>
     public static void InitializeProducts()
     {
-        if (products != null)
+        if (products == null)
         {
-            return;
+            PromoArt.Register();
+            products = BuildCatalog(Resources.LoadText(CatalogPath), SystemInfoManager.Platform);
         }
+    }
 
-        products = [];
-        foreach (var app in ReadCatalog())
+    /// <summary>The apps other than this one with a link for the platform; the launch app only while its feature is on.</summary>
+    public static List<PromoAppInfo> BuildCatalog(string? text, SystemInfoManager.PlatformType platform)
+    {
+        var catalog = new List<PromoAppInfo>();
+        foreach (var app in ReadCatalog(text))
         {
             app.type = "Regular";
             var launchAllowed = app.name != launchFeatureName || launchTitleEnabled;
-            if (launchAllowed && app.name != appName && app.AppLink != null)
+            if (launchAllowed && app.name != appName && app.LinkFor(platform) != null)
             {
-                products.Add(app);
+                catalog.Add(app);
             }
         }
+
+        return catalog;
     }
 
     /// <summary>The featured app 61 times in 100 when one is named, otherwise a uniform pick among the apps not excluded.</summary>
@@ -100,9 +107,8 @@ public static class PromoManager
     /// <summary>Opens an app's store link for the platform; an app without one opens nothing.</summary>
     public static void OpenApp(PromoAppInfo? app) => Cribbage.Platform.Links.Open(app?.AppLink);
 
-    private static List<PromoAppInfo> ReadCatalog()
+    private static List<PromoAppInfo> ReadCatalog(string? text)
     {
-        var text = Resources.LoadText(CatalogPath);
         if (text == null)
         {
             Log.Warning("PromoManager: no " + CatalogPath);
