@@ -89,7 +89,8 @@ public class PromoAdAlert : Component
         }
     }
 
-    private static void LoadPicture(Image? image, string? path)
+    /// <summary>Shows a promotion picture in an image of the layout; a missing image or path leaves it as it is.</summary>
+    public static void LoadPicture(Image? image, string? path)
     {
         if (image != null && !string.IsNullOrEmpty(path))
         {

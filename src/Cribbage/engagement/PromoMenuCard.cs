@@ -14,8 +14,8 @@ public class PromoMenuCard : MainMenuCard
         regularTransform?.SetActive(true);
         if (appInfo != null)
         {
-            promoImage?.Sprite = Resources.LoadSprite(appInfo.label);
-            promoIconImage?.Sprite = Resources.LoadSprite(appInfo.icon);
+            PromoAdAlert.LoadPicture(promoImage, appInfo.label);
+            PromoAdAlert.LoadPicture(promoIconImage, appInfo.icon);
         }
 
         EventHandler += _ => PromoManager.OpenApp(appInfo);

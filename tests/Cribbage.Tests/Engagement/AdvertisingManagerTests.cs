@@ -132,6 +132,29 @@ public sealed class AdvertisingManagerTests : EngagementTest
     }
 
     [Fact]
+    public void InTheMainMenuThePromotionShowsAndTheTransitionGoesOnWhenItIsDismissed()
+    {
+        PromoArt.Register();
+        Manager(new ScriptedProvider("A"));
+        var menuNode = new SceneObject("MainMenu", Canvas);
+        menuNode.Transform.Stretch();
+        var menu = menuNode.AddComponent<MainMenuScript>();
+        menu.Enabled = false;
+
+        AdvertisingManager.ShowInterstitialAd(answers.Add);
+        Host.Seconds(3.5f);
+        Assert.True(Host.IsShown("Canvas/MainMenu/PromoAdAlert"));
+        Assert.Empty(answers);
+
+        // Its close button comes after its own three-second countdown.
+        Host.Seconds(3.2f);
+        Host.Tap("Canvas/MainMenu/PromoAdAlert/Panel/Close");
+        Host.Seconds(0.6f);
+        Assert.Equal([true], answers);
+        Assert.Null(SceneObject.Find("Canvas/MainMenu/PromoAdAlert"));
+    }
+
+    [Fact]
     public void WithoutProvidersAnInterstitialRequestGoesStraightToThePromotion()
     {
         Manager();
