@@ -15,14 +15,14 @@ public static class PromoArt
 
     public static void Register()
     {
-        foreach (var (path, draw) in Pieces())
+        foreach (var (path, draw) in Pictures())
         {
             Resources.RegisterSprite(path, draw);
         }
     }
 
     /// <summary>Every promotion picture's path with the function that draws it.</summary>
-    public static IEnumerable<(string Path, Func<Sprite> Draw)> Pieces()
+    public static IEnumerable<(string Path, Func<Sprite> Draw)> Pictures()
     {
         foreach (var (folder, suit, colour) in Apps)
         {
