@@ -42,7 +42,7 @@ public class PlaceholderVideoAd : Component
     public void CloseTapped()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        answer(timeLeft <= 0f);
+        Answer(timeLeft <= 0f);
         Owner.Destroy();
     }
 
@@ -57,6 +57,13 @@ public class PlaceholderVideoAd : Component
     protected override void OnDestroy()
     {
         // Leaving the scene while it shows counts as not watched.
-        answer(false);
+        Answer(false);
+    }
+
+    private void Answer(bool watched)
+    {
+        var pending = answer;
+        answer = _ => { };
+        pending(watched);
     }
 }

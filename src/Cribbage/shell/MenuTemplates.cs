@@ -90,7 +90,7 @@ public static class MenuTemplates
         Tap(root, card);
         var disc = MenuUi.Picture(root, "Badge", MenuArt.Round, new Vector2(0.5f, 0.62f), new Vector2(size.Y * 0.4f, size.Y * 0.4f));
         disc.Color = Color.FromBytes(0x8A, 0x5A, 0x2B);
-        MenuUi.Picture(disc.Owner, "Icon", MenuArt.Icon("Play"), Centre, disc.Transform.SizeDelta * 0.5f);
+        card.promoIconImage = MenuUi.Picture(disc.Owner, "Icon", MenuArt.Icon("Play"), Centre, disc.Transform.SizeDelta * 0.5f);
         MenuUi.Text(root, "Title", "More Games", big ? 48f : 38f, MenuUi.Ink, new Vector2(0.5f, 0.2f), new Vector2(size.X - 40f, 60f));
         return card;
     }
