@@ -30,7 +30,7 @@ public static class ReviewManager
     public static LinkAddresses Addresses { get; set; } = new();
 
     /// <summary>The backend's id of the player, sent to the support page.</summary>
-    public static Func<string?> PlayerIdentifier { get; set; } = () => null;
+    public static Func<string?> PlayerIdentifier { get; set; } = () => PlayFabManager.PlayFabIdentifier;
 
     /// <summary>True on the eligible win that should open the rate-us dialog.</summary>
     public static bool CheckForReview()

@@ -5,7 +5,7 @@ using Engine;
 /// <summary>
 /// The long-lived managers' scene object, placed in the loading scene and kept across scene loads: creates the
 /// local store, the player profile, the backend client, the remote configuration, the social network client, the
-/// slot machines and the daily challenges, starts the online services, and hands the outside services' answers to the game each frame. A second host
+/// slot machines, the daily challenges and the ad manager, starts the online services, and hands the outside services' answers to the game each frame. A second host
 /// (the loading scene loaded again) removes itself.
 /// </summary>
 public class ManagerHost : Component
@@ -47,6 +47,7 @@ public class ManagerHost : Component
         slots = new SlotManager();
         slots.Awake();
         challenges = new ChallengeManager();
+        Owner.AddComponent<AdvertisingManager>();
     }
 
     protected override void OnStart()

@@ -17,7 +17,6 @@ public sealed class MainMenuTests : MenuTest
         AwaitScene(ShellScenes.GameScene);
 
         Assert.Contains("FTUE_StartedTutorialGame", Events);
-        Assert.True(host.Log.Contains("Interstitial Ads not enabled"));
         Assert.False(GameAccessLayer.loadSavedGame);
     }
 

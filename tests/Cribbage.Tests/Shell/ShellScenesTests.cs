@@ -13,7 +13,6 @@ public sealed class ShellScenesTests : ShellTest
 
         UIManager.TransitionToScene(scene, animated: true, displayAd: true);
         Assert.True(host.RunUntil(() => SceneName == scene, 2f));
-        Assert.True(host.Log.Contains("Interstitial Ads not enabled"));
         host.Frames(2);
         Assert.True(host.IsShown("Canvas/PegBoard"));
 
