@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int FontSize = 96;
 
     private readonly Dictionary<Sprite, Texture2D> textures = [];
+    private readonly HashSet<uint> repeating = [];
     private readonly Font font;
     private readonly bool ownFont;
     private string? captureFile;
@@ -95,6 +96,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (sprite != null && texture.Id == 0)
         {
             return;
+        }
+
+        if (sprite != null && (uv.X < 0f || uv.Y < 0f || uv.XMax > 1f || uv.YMax > 1f) && repeating.Add(texture.Id))
+        {
+            // Only textures drawn past their edges repeat; the others keep clean, clamped edges.
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         }
 
         var tint = ToRaylib(color);

@@ -26,6 +26,12 @@ public sealed class Scroll : Component
     protected override void OnFrame()
     {
         _currentscroll += _speed * Clock.DeltaTime;
-        TextureOffset = new Vector2(_currentscroll, 0f);
+
+        // The texture repeats, so only the fraction of the offset shows; keeping it small keeps it exact.
+        TextureOffset = new Vector2(_currentscroll % 1f, 0f);
+        if (GetComponent<Image>() is { } image)
+        {
+            image.TextureOffset = TextureOffset;
+        }
     }
 }

@@ -40,7 +40,7 @@ public sealed class RecordingRenderer : IRenderer
     {
         var edge = quad.TopRight - quad.TopLeft;
         var rotation = MathF.Atan2(edge.Y, edge.X) * 180f / MathF.PI;
-        current.Add(new DrawCommand(sprite == null ? DrawKind.Rect : DrawKind.Sprite, quad.Bounds, color, rotation, SpritePath: sprite?.Path, Clip: clip));
+        current.Add(new DrawCommand(sprite == null ? DrawKind.Rect : DrawKind.Sprite, quad.Bounds, color, rotation, SpritePath: sprite?.Path, Clip: clip, Uv: uv));
     }
 
     public void DrawMesh(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles)

@@ -9,12 +9,16 @@ public sealed class Image : Graphic
 
     public ImageType Type { get; set; }
 
+    /// <summary>Shifts a whole (not sliced) sprite inside its rectangle, in texture units; the texture repeats.</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
+
     private protected override void Render(IRenderer renderer, Color color)
     {
         var rect = Transform.Rect;
         if (Sprite == null || Type == ImageType.Simple || Sprite.Border == default)
         {
-            renderer.DrawQuad(Sprite, ScreenQuad(rect.X, rect.Y, rect.XMax, rect.YMax), WholeSprite, color);
+            var uv = TextureOffset == default ? WholeSprite : new Rect(TextureOffset.X, TextureOffset.Y, 1f, 1f);
+            renderer.DrawQuad(Sprite, ScreenQuad(rect.X, rect.Y, rect.XMax, rect.YMax), uv, color);
             return;
         }
 
