@@ -91,6 +91,7 @@ public abstract class GameSceneTest : ShellTest
         GameAccessLayer.gameType = GameType.None;
         GameAccessLayer.loadSavedGame = true;
         ManagerHost.shared = null;
+        AdvertisingManager.sharedManager = null;
         UIManager.instance = null;
         ThemeManager.sharedManager = null;
         SoundManager.shared = null;

@@ -51,6 +51,7 @@ public abstract class ShellTest : FoundationTest
     private static void ResetShell()
     {
         ManagerHost.shared = null;
+        AdvertisingManager.sharedManager = null;
         UIManager.instance = null;
         UIManager.orientation = 0;
         ThemeManager.sharedManager = null;
