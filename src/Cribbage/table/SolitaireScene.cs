@@ -43,7 +43,7 @@ public static class SolitaireScene
         view.cribFan = Fan(surface, "CribFan", CardTemplates.CardSize, new Vector2(PileX, -200f), CardAlignment.Deck);
 
         // The rows lie above the cards, so that a tap anywhere on a row reaches the view.
-        view.handHighlights = [.. Enumerable.Range(0, Hands).Select(i => Row(surface, i))];
+        view.handHighlights = [.. Enumerable.Range(0, Hands).Select(i => Row(controls, i))];
 
         var plate = Resources.LoadTemplate(PegBoardTemplates.ScorePlate)!.Create(controls)!;
         plate.Name = "ScorePlate";
@@ -64,7 +64,6 @@ public static class SolitaireScene
         script.Owner.Transform.Stretch();
         script.gameView = view;
         script.forfeitDialogTemplate = Resources.LoadTemplate(ForfeitAlertDialog.TemplatePath);
-        script.gameOverTemplate = Resources.LoadTemplate(GameOverDialog.TemplatePath);
         script.explainTemplate = Resources.LoadTemplate(HandExplanationAlert.TemplatePath);
         script.challengeTemplate = new Template(GameScenes.ChallengeBannerTemplate, ChallengeBanner);
         for (var i = 0; i < view.explainButtons.Length; i++)
@@ -87,9 +86,9 @@ public static class SolitaireScene
     private static Vector2 RowCentre(int row) => new(RowX, RowTop - (row * RowStep));
 
     /// <summary>A faint row band that takes the taps, with the glow shown while the row can take the card.</summary>
-    private static SceneObject Row(SceneObject surface, int row)
+    private static SceneObject Row(SceneObject parent, int row)
     {
-        var band = new SceneObject("Row" + row, surface);
+        var band = new SceneObject("Row" + row, parent);
         band.Transform.Size = RowSize;
         band.Transform.LocalPosition = new Vector3(RowCentre(row), 0f);
         band.AddComponent<Image>().Color = GameTable.Cream.WithAlpha(0.04f);

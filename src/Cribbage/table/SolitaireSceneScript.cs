@@ -10,7 +10,6 @@ public class SolitaireSceneScript : Component
 {
     public SolitaireView? gameView;
     public Template? forfeitDialogTemplate;
-    public Template? gameOverTemplate;
     public Template? challengeTemplate;
     public Template? explainTemplate;
 

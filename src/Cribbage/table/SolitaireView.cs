@@ -345,7 +345,7 @@ public class SolitaireView : Component, IDragHandler, IPointerClickHandler
 
     private bool RowContains(int row, Vector2 point)
     {
-        // The highlight fills its row, which sits directly on the play surface.
+        // The highlight fills its row, which lies over the play surface in the same coordinates.
         var area = handHighlights[row].Parent?.Transform ?? handHighlights[row].Transform;
         var centre = new Vector2(area.LocalPosition.X, area.LocalPosition.Y);
         var half = area.Size / 2f;
