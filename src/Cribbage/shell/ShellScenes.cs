@@ -25,8 +25,8 @@ public static class ShellScenes
         Scenes.Register(ThreePlayersGameScene, scene => GameScenes.Build(scene, 3));
         Scenes.Register(TeamPlayGameScene, scene => GameScenes.Build(scene, 4));
         Scenes.Register(OnlineLobby, BuildLobby);
-        Scenes.Register(SolitaireScene.Name, SolitaireScene.Build);
         Scenes.Register(QuittingScene, scene => scene.Add(Script<QuittingSceneScript>("QuittingScene")));
+        Scenes.Register(SolitaireScene.Name, SolitaireScene.Build);
     }
 
     private static void BuildLoading(Scene scene)
