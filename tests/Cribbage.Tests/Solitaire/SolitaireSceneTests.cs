@@ -66,6 +66,13 @@ public sealed class SolitaireSceneTests : ShellTest
         Assert.All(View.cribFan.cards, card => Assert.Equal(CardState.FaceUp, card.State));
         Assert.Equal(Board.playScore.currentScore, View.playerScore.score);
 
+        // The crib's explanation opens over the counts and goes away when it is done.
+        host.Tap("Canvas/Solitaire/Controls/Explain4");
+        Assert.True(host.RunUntil(() => Script.Owner.GetComponentInChildren<HandExplanationAlert>() != null, 2f));
+        host.Seconds(1f);
+        Script.Owner.GetComponentInChildren<HandExplanationAlert>()!.ContinueSelected();
+        Assert.True(host.RunUntil(() => Script.Owner.GetComponentInChildren<HandExplanationAlert>() == null, 3f));
+
         host.Tap(Rows + "0");
         Assert.True(host.RunUntil(() => Script.Owner.Children.Any(child => child.GetComponent<GameOverDialog>() != null), 5f));
     }
@@ -93,6 +100,27 @@ public sealed class SolitaireSceneTests : ShellTest
         Assert.Equal(SolitaireView.PlayPrompt, host.TextOf("Canvas/Solitaire/Controls/Message"));
     }
 
+    [Fact]
+    public void AForfeitFromTheMenuOpensTheGameOverDialogWhichLeadsToTheMainMenu()
+    {
+        Open();
+        host.Tap(Rows + "2");
+        Assert.True(host.RunUntil(() => View.touchEnabled, 10f));
+
+        host.Tap("Canvas/SolitaireScene/MenuButton");
+        host.Seconds(0.5f);
+        host.Tap("Canvas/SolitaireScene/GameMenu/Panel/Forfeit");
+        host.Seconds(0.5f);
+        host.Tap(Descendant(Script.Owner.GetComponentInChildren<ForfeitAlertDialog>()!.Owner, "Forfeit").Path);
+        Assert.True(host.RunUntil(() => Script.Owner.GetComponentInChildren<GameOverDialog>() != null, 3f), "no game-over dialog after the forfeit");
+        Assert.Equal(GameStage.Play, Board.stage);
+        Assert.Equal(2, Board.playerHands[2].Count);
+
+        host.Seconds(1f);
+        host.Tap(Descendant(Script.Owner.GetComponentInChildren<GameOverDialog>()!.Owner, "Continue").Path);
+        Assert.True(host.RunUntil(() => SceneName == ShellScenes.MainMenuScene, 3f));
+    }
+
     [Theory]
     [InlineData(GameSpeed.Normal, 0.8f)]
     [InlineData(GameSpeed.Fast, 0.5f)]
@@ -109,6 +137,22 @@ public sealed class SolitaireSceneTests : ShellTest
         SettingsAccessLayer.UpdateGameSpeed(speed);
         Scenes.Load(SolitaireScene.Name);
         Assert.True(host.RunUntil(() => SceneName == SolitaireScene.Name && SceneObject.Find("Canvas/SolitaireScene") != null && Script.board != null && View.touchEnabled, 10f), "the solitaire table did not deal");
+    }
+
+    private static SceneObject Descendant(SceneObject root, string name) =>
+        Below(root, name) ?? throw new InvalidOperationException($"no {name} below {root.Path}");
+
+    private static SceneObject? Below(SceneObject root, string name)
+    {
+        foreach (var child in root.Children.Where(child => child.ActiveInHierarchy))
+        {
+            if ((child.Name == name ? child : Below(child, name)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private void AssertDealt()
