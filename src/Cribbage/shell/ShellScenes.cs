@@ -26,6 +26,7 @@ public static class ShellScenes
         Scenes.Register(TeamPlayGameScene, scene => GameScenes.Build(scene, 4));
         Scenes.Register(OnlineLobby, BuildLobby);
         Scenes.Register(QuittingScene, scene => scene.Add(Script<QuittingSceneScript>("QuittingScene")));
+        Scenes.Register(SolitaireScene.Name, SolitaireScene.Build);
     }
 
     private static void BuildLoading(Scene scene)

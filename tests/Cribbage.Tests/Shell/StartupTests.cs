@@ -12,8 +12,8 @@ public sealed class StartupTests : ShellTest
 
         Assert.Equal(ShellScenes.LoadingScene, Scenes.Active.Name);
         Assert.Equal(0, Scenes.Active.BuildIndex);
-        Assert.Equal(7, Scenes.Count);
-        foreach (var name in new[] { "MainMenuScene", "GameScene", "ThreePlayersGameScene", "TeamPlayGameScene", "OnlineLobby", "QuittingScene" })
+        Assert.Equal(8, Scenes.Count);
+        foreach (var name in new[] { "MainMenuScene", "GameScene", "ThreePlayersGameScene", "TeamPlayGameScene", "OnlineLobby", "QuittingScene", "SolitaireScene" })
         {
             Assert.NotNull(Runtime.Current.RequestLoad(name, async: true));
         }
