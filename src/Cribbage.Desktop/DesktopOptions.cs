@@ -4,7 +4,7 @@ using System.Globalization;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Cribbage.Desktop [--size WxH] [--profile DIR] [--screenshot FILE --after SECONDS] [--quit-after SECONDS] [--export-assets DIR]";
+        "Usage: Cribbage.Desktop [--size WxH] [--profile DIR] [--screenshot FILE --after SECONDS] [--quit-after SECONDS] [--export-assets DIR] [--review NAME]";
 
     public int Width { get; init; } = 1280;
 
@@ -13,6 +13,9 @@ public sealed record DesktopOptions
     public string? Profile { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>A developer review scene to open instead of the game.</summary>
+    public string? Review { get; init; }
 
     public double ScreenshotAfter { get; init; } = 1.0;
 
@@ -55,6 +58,9 @@ public sealed record DesktopOptions
                     break;
                 case "--export-assets":
                     options = options with { ExportAssets = Path.GetFullPath(value) };
+                    break;
+                case "--review" when ReviewScenes.IsKnown(value):
+                    options = options with { Review = value };
                     break;
                 default:
                     error = $"{name} {value} is not understood";

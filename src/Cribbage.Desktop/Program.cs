@@ -19,7 +19,8 @@ using var logFile = new FileLogSink(Path.Combine(ProfileFolder.Path, "cribbage.l
 Log.AddSink(logFile);
 try
 {
-    return new DesktopHost(options).Run(GameStartup.RegisterDesktop);
+    Action register = options.Review is { } review ? () => ReviewScenes.Register(review) : GameStartup.RegisterDesktop;
+    return new DesktopHost(options).Run(register);
 }
 finally
 {
