@@ -5,7 +5,7 @@ public static class AssetExport
 {
     /// <summary>Every picture the game draws in code: the cards, the peg boards, the themes and the dialogs.</summary>
     public static IEnumerable<(string Path, Func<Sprite> Draw)> Pictures() =>
-        CardArt.Pieces().Concat(PegBoardArt.Pieces()).Concat(ThemeArt.Pieces()).Concat(DialogArt.Pieces()).Concat(GameOverArt.Pieces()).Concat(MenuArt.Pieces());
+        CardArt.Pieces().Concat(PegBoardArt.Pieces()).Concat(ThemeArt.Pieces()).Concat(DialogArt.Pieces()).Concat(GameOverArt.Pieces()).Concat(MenuArt.Pieces()).Concat(SlotArt.Pieces());
 
     /// <summary>
     /// Draws and writes every picture and sound the game generates, plus the card review pictures, into the folder.

@@ -65,6 +65,7 @@ public static class GameStartup
         SoundClips.Register();
         ThemeArt.Register();
         DialogTemplates.Register();
+        SlotArt.Register();
         ShellUi.Register();
         ShellScenes.Register();
     }
