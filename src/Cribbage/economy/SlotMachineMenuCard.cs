@@ -20,9 +20,12 @@ public class SlotMachineMenuCard : MainMenuCard
         card.type = MenuCardType.SlotMachine;
         root.AddComponent<Button>().Clicked += card.CardTapped;
 
-        var wide = size.X > size.Y * 1.4f;
-        var window = MenuUi.Picture(root, "Reels", MenuArt.Panel, wide ? new Vector2(0.27f, 0.5f) : new Vector2(0.5f, 0.62f), new Vector2(330f, 150f));
+        // Wide cards put the reels beside the text, tall ones above it; short cards shrink both.
+        var wide = size.X > size.Y * 1.8f;
+        var scale = Math.Min(1f, Math.Min(size.Y / 420f, size.X / (wide ? 800f : 420f)));
+        var window = MenuUi.Picture(root, "Reels", MenuArt.Panel, wide ? new Vector2(0.28f, 0.5f) : new Vector2(0.5f, 0.68f), new Vector2(330f, 150f));
         window.Type = ImageType.Sliced;
+        window.Transform.LocalScale = new Vector3(scale, scale, 1f);
         string[] symbols = [SlotArt.Symbol(SlotItemType.Coins, 1), SlotArt.Symbol(SlotItemType.Chips, 1), SlotArt.Symbol(SlotItemType.Experience, 1)];
         for (var i = 0; i < symbols.Length; i++)
         {
@@ -30,14 +33,16 @@ public class SlotMachineMenuCard : MainMenuCard
             MenuUi.Picture(face.Owner, "Symbol", symbols[i], new Vector2(0.5f, 0.5f), new Vector2(84f, 84f));
         }
 
-        var text = wide ? new Vector2(0.7f, 0.5f) : new Vector2(0.5f, 0.3f);
-        MenuUi.Text(root, "Title", "Daily Bonus", 48f, MenuUi.Ink, text, new Vector2(380f, 64f), new Vector2(0f, 40f));
+        var info = MenuUi.Node(root, "Info", wide ? new Vector2(0.7f, 0.5f) : new Vector2(0.5f, 0.3f), new Vector2(380f, 180f));
+        info.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var centre = new Vector2(0.5f, 0.5f);
+        MenuUi.Text(info, "Title", "Daily Bonus", 48f, MenuUi.Ink, centre, new Vector2(380f, 64f), new Vector2(0f, 40f));
 
-        card.dailyTransform = MenuUi.Picture(root, "Daily", MenuArt.Bar, text, new Vector2(240f, 58f), new Vector2(0f, -34f)).Owner;
+        card.dailyTransform = MenuUi.Picture(info, "Daily", MenuArt.Bar, centre, new Vector2(240f, 58f), new Vector2(0f, -34f)).Owner;
         card.dailyTransform.GetComponent<Image>()!.Color = MenuUi.Gold;
-        MenuUi.Text(card.dailyTransform, "Label", "Free Spin!", 32f, MenuUi.Ink, new Vector2(0.5f, 0.5f), new Vector2(230f, 54f));
+        MenuUi.Text(card.dailyTransform, "Label", "Free Spin!", 32f, MenuUi.Ink, centre, new Vector2(230f, 54f));
 
-        card.timerTransform = MenuUi.Node(root, "Timer", text, new Vector2(380f, 90f), new Vector2(0f, -44f));
+        card.timerTransform = MenuUi.Node(info, "Timer", centre, new Vector2(380f, 90f), new Vector2(0f, -44f));
         MenuUi.Text(card.timerTransform, "Caption", "Next free spin in", 28f, MenuUi.Muted, new Vector2(0.5f, 0.75f), new Vector2(380f, 40f));
         card.timerLabel = MenuUi.Text(card.timerTransform, "Time", "00:00:00", 40f, MenuUi.Ink, new Vector2(0.5f, 0.25f), new Vector2(380f, 50f));
         card.UpdateState();
