@@ -337,6 +337,11 @@ public sealed class MainMenuTests : MenuTest
         host.Tap(Menu + "/OnlineSlotIntroduction/Box/SlotMachine");
         host.Seconds(0.5f);
         Assert.True(StorageManager.LocalFlag(MainMenuScript.SlotIntroductionFlag));
+
+        // The free spin comes first: the dialog can be closed only once its reels have stopped.
+        Assert.False(host.IsShown(Menu + "/DailyBonusAlert/Panel/Close"));
+        host.Tap(Menu + "/DailyBonusAlert/Panel/Machine/SlotMachine/SpinButtons/DailySpin");
+        Assert.True(host.RunUntil(() => host.IsShown(Menu + "/DailyBonusAlert/Panel/Close"), 10f), "the free spin did not end");
         host.Tap(Menu + "/DailyBonusAlert/Panel/Close");
         host.Seconds(1f);
 
