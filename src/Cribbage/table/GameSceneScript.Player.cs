@@ -307,6 +307,10 @@ public partial class GameSceneScript
         move.player = LocalSeat;
         board.ApplyMove(move);
         gameView!.ApplyMove(move);
+        if (IsLiveMatch)
+        {
+            networkSession!.SendMove(move);
+        }
     }
 
     private void OpenJokerStore()
@@ -352,7 +356,11 @@ public partial class GameSceneScript
 
         if (IsOnline)
         {
-            board.ForfeitGameWithWinner(1 - LocalSeat);
+            board.ForfeitGameWithWinner(board.TeamOf(1 - LocalSeat));
+            if (IsLiveMatch)
+            {
+                networkSession!.SendForfeit();
+            }
         }
         else
         {

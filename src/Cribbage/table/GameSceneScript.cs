@@ -207,17 +207,29 @@ public partial class GameSceneScript : Component
         }
 
         SetJokerButton(false);
+        if (networkSession != null && HasPendingMove())
+        {
+            ApplyPendingMove();
+            return;
+        }
+
         var seatType = board.CurrentPlayerType;
         switch (board.stage)
         {
             case GameStage.None:
-                if (LocalSeat != 0)
+                // Without a connection this device makes its own deck, whatever its seat.
+                if (LocalSeat != 0 && IsLiveMatch)
                 {
                     gameView.DisplayWaitingIndicator();
                 }
                 else
                 {
-                    gameView.ApplyMove(board.DealInitialDeck());
+                    var deck = board.DealInitialDeck();
+                    gameView.ApplyMove(deck);
+                    if (IsLiveMatch)
+                    {
+                        networkSession!.SendMove(deck);
+                    }
                 }
 
                 break;
@@ -295,6 +307,11 @@ public partial class GameSceneScript : Component
                     currentHand = board.GetMugginsHand();
                     gameView.DisplayWaitingIndicator();
                 }
+                else if (IsLiveMatch)
+                {
+                    gameView.HideWaitingIndicators();
+                    StartMoveTimer(20f);
+                }
 
                 // The person answers on the hand display: the mug button or a tap.
                 break;
@@ -321,8 +338,54 @@ public partial class GameSceneScript : Component
         }
 
         SetJokerButton(false);
-        board.ApplyMove(move);
+        if (!IsOnline)
+        {
+            board.ApplyMove(move);
+        }
+        else if (move is ScoreMove count && board.stage is GameStage.ShowHand or GameStage.ShowCrib)
+        {
+            // The other device's count of its hand.
+            currentHand = board.ApplyHandScore(count.points);
+            gameView.HideWaitingIndicators();
+            if (currentHand != null)
+            {
+                gameView.ShowHandScore(currentHand);
+                moveInProgress = true;
+                StartMoveTimer(20f);
+            }
+
+            return;
+        }
+        else if (move is DealMove)
+        {
+            board.ApplyMove(move);
+            gameView.ApplyMove(move);
+            return;
+        }
+        else if (move is DiscardMove early && move.player != board.currentPlayer)
+        {
+            board.FixDiscardMove(early);
+            pendingDiscardMove = early;
+        }
+        else
+        {
+            // A move of a seat not on turn other than a discard is applied at once, as the sending device did.
+            board.ApplyMove(move);
+        }
+
         gameView.ApplyMove(move);
+        if (IsLiveMatch && move.player == LocalSeat)
+        {
+            networkSession!.SendMove(move);
+        }
+    }
+
+    private void SendCount(CribbageHand hand)
+    {
+        if (IsLiveMatch)
+        {
+            networkSession!.SendMove(new ScoreMove(LocalSeat, hand.ActualScore));
+        }
     }
 
     /// <summary>Whether the hand now counted is counted by the person.</summary>
@@ -356,6 +419,7 @@ public partial class GameSceneScript : Component
             {
                 gameView!.ShowHandScore(currentHand);
                 moveInProgress = true;
+                SendCount(currentHand);
             }
         };
     }
@@ -399,7 +463,8 @@ public partial class GameSceneScript : Component
             return;
         }
 
-        if (seatType == PlayerType.Phone)
+        // A discard the other seat made before the computer took that seat is applied below, not made again.
+        if (seatType == PlayerType.Phone && pendingDiscardMove?.player != board!.currentPlayer)
         {
             ComputerDiscard();
             return;
@@ -464,6 +529,16 @@ public partial class GameSceneScript : Component
             return;
         }
 
+        if (IsLiveMatch && hand.playerId != LocalSeat)
+        {
+            // The other device counts that hand and sends its count.
+            StopMoveTimer();
+            moveInProgress = false;
+            gameView!.HideWaitingIndicators();
+            gameView.DisplayWaitingIndicator();
+            return;
+        }
+
         ShowAutomaticCount();
     }
 
@@ -477,6 +552,7 @@ public partial class GameSceneScript : Component
 
         gameView!.ShowHandScore(currentHand);
         moveInProgress = true;
+        SendCount(currentHand);
         if (IsOnline)
         {
             gameView.HideWaitingIndicators();
