@@ -20,7 +20,8 @@ public partial class GameSceneScript
 
     protected override void OnFixedStep()
     {
-        if (!moveTimeActive || moveTimeLeft <= 0f)
+        // No move is made for the person while the disconnect dialog asks how to go on.
+        if (!moveTimeActive || moveTimeLeft <= 0f || disconnectDialog != null)
         {
             return;
         }
@@ -201,10 +202,13 @@ public partial class GameSceneScript
         AnalyticsManager.LogCreatedGame(board.configuration.variant, board.configuration.difficulty);
     }
 
-    /// <summary>A move was queued: taken at once unless a count is on display or the board is not ready for it.</summary>
+    /// <summary>
+    /// A move was queued: taken at once when the table is idle. While a move or a count is on display it waits for
+    /// the turn loop, which runs when the display ends, so two displays never end into the loop twice.
+    /// </summary>
     public void MoveReceived()
     {
-        if (!moveInProgress && board != null && HasPendingMove())
+        if (!moveInProgress && !moveDisplayed && board != null && HasPendingMove())
         {
             ApplyPendingMove();
         }
@@ -235,6 +239,13 @@ public partial class GameSceneScript
     {
         if (networkSession?.GetPendingMove() is not { } move || board == null)
         {
+            return;
+        }
+
+        if (move is DiscardMove && pendingDiscardMove?.player == move.player)
+        {
+            Log.Error("GameSceneScript: a second discard of a seat whose discard waits; ending the match");
+            networkSession.Disconnect();
             return;
         }
 
@@ -338,7 +349,11 @@ public partial class GameSceneScript
             return;
         }
 
-        ApplyCurrentStage();
+        // A move still on display runs the turn loop when it ends.
+        if (!moveDisplayed)
+        {
+            ApplyCurrentStage();
+        }
     }
 
     /// <summary>Drops the session's subscriptions and leaves the match.</summary>
@@ -367,7 +382,7 @@ public partial class GameSceneScript
 
         var deal = board!.DealCards();
         board.SaveGame();
-        gameView.ApplyMove(deal);
+        ShowMove(deal);
         if (IsLiveMatch)
         {
             networkSession!.SendMove(deal);

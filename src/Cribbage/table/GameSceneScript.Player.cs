@@ -306,7 +306,7 @@ public partial class GameSceneScript
         var move = board!.CreatePowerupMove();
         move.player = LocalSeat;
         board.ApplyMove(move);
-        gameView!.ApplyMove(move);
+        ShowMove(move);
         if (IsLiveMatch)
         {
             networkSession!.SendMove(move);

@@ -49,6 +49,9 @@ public partial class GameSceneScript : Component
     // The power-up tutorial deal is made at most once per game.
     private bool powerupTutorialDealt;
 
+    // A move's display runs; it ends with the view's move-completed event.
+    private bool moveDisplayed;
+
     private int LocalSeat => board?.configuration.playerId ?? 0;
 
     private bool IsOnline => board?.configuration.type is GameType.Online or GameType.Friendly;
@@ -191,6 +194,7 @@ public partial class GameSceneScript : Component
     private void MoveCompleted()
     {
         currentHand = null;
+        moveDisplayed = false;
         moveInProgress = false;
         moveTimeActive = false;
         gameView?.HideWaitingIndicators();
@@ -225,7 +229,7 @@ public partial class GameSceneScript : Component
                 else
                 {
                     var deck = board.DealInitialDeck();
-                    gameView.ApplyMove(deck);
+                    ShowMove(deck);
                     if (IsLiveMatch)
                     {
                         networkSession!.SendMove(deck);
@@ -359,7 +363,7 @@ public partial class GameSceneScript : Component
         else if (move is DealMove)
         {
             board.ApplyMove(move);
-            gameView.ApplyMove(move);
+            ShowMove(move);
             return;
         }
         else if (move is DiscardMove early && move.player != board.currentPlayer)
@@ -373,7 +377,7 @@ public partial class GameSceneScript : Component
             board.ApplyMove(move);
         }
 
-        gameView.ApplyMove(move);
+        ShowMove(move);
         if (IsLiveMatch && move.player == LocalSeat)
         {
             networkSession!.SendMove(move);
@@ -424,10 +428,16 @@ public partial class GameSceneScript : Component
         };
     }
 
+    private void ShowMove(CribbageMove move)
+    {
+        moveDisplayed = true;
+        gameView!.ApplyMove(move);
+    }
+
     private void ApplyAutomaticMove(CribbageMove move)
     {
         board!.ApplyMove(move);
-        gameView!.ApplyMove(move);
+        ShowMove(move);
     }
 
     private void DealCards()
@@ -452,7 +462,7 @@ public partial class GameSceneScript : Component
         }
 
         board.SaveGame();
-        gameView!.ApplyMove(deal);
+        ShowMove(deal);
     }
 
     private void ApplyDiscardStage(PlayerType seatType)
