@@ -134,17 +134,36 @@ public sealed class LiveMatchTests : GameSceneTest
         }
     }
 
-    [Fact]
-    public void AForfeitReceivedWinsTheGameByForfeit()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AForfeitEndsTheGameOnBothSides(bool received)
     {
+        var farForfeits = 0;
         StartMatch(tableHosts: false);
+        far.Session.forfeitReceived += () => farForfeits++;
         Assert.True(Play(() => TableBoard.stage == GameStage.Discard, 120f));
 
-        far.Session.SendForfeit();
-        Assert.True(Host.RunUntil(() => GameOver != null, 5f));
+        if (received)
+        {
+            far.Session.SendForfeit();
+            Assert.True(Host.RunUntil(() => GameOver != null, 5f));
+        }
+        else
+        {
+            Host.Tap("Canvas/GameScene/MenuButton");
+            Host.Seconds(0.5f);
+            Host.Tap("Canvas/GameScene/GameMenu/Panel/Forfeit");
+            Host.Seconds(0.5f);
+            TapAt(Script.Owner.GetComponentInChildren<ForfeitAlertDialog>()!.Owner, "Forfeit");
+            Assert.True(Host.RunUntil(() => GameOver != null && farForfeits == 1, 5f));
+        }
 
-        Assert.Equal((GameStage.GameOver, 1, true), (TableBoard.stage, TableBoard.winner, TableBoard.isForfeit));
+        // Won by the one who did not give up, without skunk; the other side leaving afterwards changes nothing.
+        Assert.Equal((GameStage.GameOver, received ? 1 : 0, true), (TableBoard.stage, TableBoard.winner, TableBoard.isForfeit));
         Assert.False(TableBoard.IsSkunk);
+        far.Session.LeaveGame();
+        Host.Seconds(1f);
         Assert.Null(Dialog);
     }
 
