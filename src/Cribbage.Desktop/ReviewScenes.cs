@@ -4,7 +4,7 @@
 /// </summary>
 internal static class ReviewScenes
 {
-    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss), " + SlotReview.Names;
+    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names;
 
     public static bool IsKnown(string name) => Registration(name) != null;
 

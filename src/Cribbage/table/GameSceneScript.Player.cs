@@ -306,7 +306,11 @@ public partial class GameSceneScript
         var move = board!.CreatePowerupMove();
         move.player = LocalSeat;
         board.ApplyMove(move);
-        gameView!.ApplyMove(move);
+        ShowMove(move);
+        if (IsLiveMatch)
+        {
+            networkSession!.SendMove(move);
+        }
     }
 
     private void OpenJokerStore()
@@ -352,7 +356,11 @@ public partial class GameSceneScript
 
         if (IsOnline)
         {
-            board.ForfeitGameWithWinner(1 - LocalSeat);
+            board.ForfeitGameWithWinner(board.TeamOf(1 - LocalSeat));
+            if (IsLiveMatch)
+            {
+                networkSession!.SendForfeit();
+            }
         }
         else
         {

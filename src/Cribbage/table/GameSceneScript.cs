@@ -49,6 +49,9 @@ public partial class GameSceneScript : Component
     // The power-up tutorial deal is made at most once per game.
     private bool powerupTutorialDealt;
 
+    // A move's display runs; it ends with the view's move-completed event.
+    private bool moveDisplayed;
+
     private int LocalSeat => board?.configuration.playerId ?? 0;
 
     private bool IsOnline => board?.configuration.type is GameType.Online or GameType.Friendly;
@@ -191,6 +194,7 @@ public partial class GameSceneScript : Component
     private void MoveCompleted()
     {
         currentHand = null;
+        moveDisplayed = false;
         moveInProgress = false;
         moveTimeActive = false;
         gameView?.HideWaitingIndicators();
@@ -207,17 +211,29 @@ public partial class GameSceneScript : Component
         }
 
         SetJokerButton(false);
+        if (networkSession != null && HasPendingMove())
+        {
+            ApplyPendingMove();
+            return;
+        }
+
         var seatType = board.CurrentPlayerType;
         switch (board.stage)
         {
             case GameStage.None:
-                if (LocalSeat != 0)
+                // Without a connection this device makes its own deck, whatever its seat.
+                if (LocalSeat != 0 && IsLiveMatch)
                 {
                     gameView.DisplayWaitingIndicator();
                 }
                 else
                 {
-                    gameView.ApplyMove(board.DealInitialDeck());
+                    var deck = board.DealInitialDeck();
+                    ShowMove(deck);
+                    if (IsLiveMatch)
+                    {
+                        networkSession!.SendMove(deck);
+                    }
                 }
 
                 break;
@@ -295,6 +311,11 @@ public partial class GameSceneScript : Component
                     currentHand = board.GetMugginsHand();
                     gameView.DisplayWaitingIndicator();
                 }
+                else if (IsLiveMatch)
+                {
+                    gameView.HideWaitingIndicators();
+                    StartMoveTimer(20f);
+                }
 
                 // The person answers on the hand display: the mug button or a tap.
                 break;
@@ -321,8 +342,54 @@ public partial class GameSceneScript : Component
         }
 
         SetJokerButton(false);
-        board.ApplyMove(move);
-        gameView.ApplyMove(move);
+        if (!IsOnline)
+        {
+            board.ApplyMove(move);
+        }
+        else if (move is ScoreMove count && board.stage is GameStage.ShowHand or GameStage.ShowCrib)
+        {
+            // The other device's count of its hand.
+            currentHand = board.ApplyHandScore(count.points);
+            gameView.HideWaitingIndicators();
+            if (currentHand != null)
+            {
+                gameView.ShowHandScore(currentHand);
+                moveInProgress = true;
+                StartMoveTimer(20f);
+            }
+
+            return;
+        }
+        else if (move is DealMove)
+        {
+            board.ApplyMove(move);
+            ShowMove(move);
+            return;
+        }
+        else if (move is DiscardMove early && move.player != board.currentPlayer)
+        {
+            board.FixDiscardMove(early);
+            pendingDiscardMove = early;
+        }
+        else
+        {
+            // A move of a seat not on turn other than a discard is applied at once, as the sending device did.
+            board.ApplyMove(move);
+        }
+
+        ShowMove(move);
+        if (IsLiveMatch && move.player == LocalSeat)
+        {
+            networkSession!.SendMove(move);
+        }
+    }
+
+    private void SendCount(CribbageHand hand)
+    {
+        if (IsLiveMatch)
+        {
+            networkSession!.SendMove(new ScoreMove(LocalSeat, hand.ActualScore));
+        }
     }
 
     /// <summary>Whether the hand now counted is counted by the person.</summary>
@@ -356,14 +423,21 @@ public partial class GameSceneScript : Component
             {
                 gameView!.ShowHandScore(currentHand);
                 moveInProgress = true;
+                SendCount(currentHand);
             }
         };
+    }
+
+    private void ShowMove(CribbageMove move)
+    {
+        moveDisplayed = true;
+        gameView!.ApplyMove(move);
     }
 
     private void ApplyAutomaticMove(CribbageMove move)
     {
         board!.ApplyMove(move);
-        gameView!.ApplyMove(move);
+        ShowMove(move);
     }
 
     private void DealCards()
@@ -388,7 +462,7 @@ public partial class GameSceneScript : Component
         }
 
         board.SaveGame();
-        gameView!.ApplyMove(deal);
+        ShowMove(deal);
     }
 
     private void ApplyDiscardStage(PlayerType seatType)
@@ -399,7 +473,8 @@ public partial class GameSceneScript : Component
             return;
         }
 
-        if (seatType == PlayerType.Phone)
+        // A discard the other seat made before the computer took that seat is applied below, not made again.
+        if (seatType == PlayerType.Phone && pendingDiscardMove?.player != board!.currentPlayer)
         {
             ComputerDiscard();
             return;
@@ -464,6 +539,16 @@ public partial class GameSceneScript : Component
             return;
         }
 
+        if (IsLiveMatch && hand.playerId != LocalSeat)
+        {
+            // The other device counts that hand and sends its count.
+            StopMoveTimer();
+            moveInProgress = false;
+            gameView!.HideWaitingIndicators();
+            gameView.DisplayWaitingIndicator();
+            return;
+        }
+
         ShowAutomaticCount();
     }
 
@@ -477,6 +562,7 @@ public partial class GameSceneScript : Component
 
         gameView!.ShowHandScore(currentHand);
         moveInProgress = true;
+        SendCount(currentHand);
         if (IsOnline)
         {
             gameView.HideWaitingIndicators();

@@ -36,6 +36,7 @@ public static class GameScenes
         script.jokerDialogTemplate = Resources.LoadTemplate(JokerIntroAlert.TemplatePath);
         script.forfeitDialogTemplate = Resources.LoadTemplate(ForfeitAlertDialog.TemplatePath);
         script.gameOverTemplate = Resources.LoadTemplate(GameOverDialog.TemplatePath);
+        script.disconnectTemplate = Resources.LoadTemplate(DisconnectAlertDialog.TemplatePath);
 
         var menu = RoundButton(controllerObject, "MenuButton", "Menu", script.MenuButtonClicked);
         var hint = RoundButton(controllerObject, "HintButton", "Hint", script.HintButtonTapped);

@@ -5,7 +5,8 @@ using Engine;
 
 /// <summary>
 /// A developer's review scene: one dialog, chosen by name, open over a plain table, with a profile and a local
-/// store in memory. Names: count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, levelup-alone, novideos, win, loss.
+/// store in memory. Names: count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, levelup-alone, novideos, win, loss,
+/// disconnect (level with the opponent), disconnect-ahead.
 /// </summary>
 public class DialogReview : Component
 {
@@ -110,6 +111,14 @@ public class DialogReview : Component
                 break;
             case "novideos":
                 NoVideosAlert.Open(canvas);
+                break;
+            case "disconnect":
+            case "disconnect-ahead":
+                var match = new GameBoard(new GameConfiguration { type = GameType.Online });
+                match.players[1].name = "Guest14312";
+                match.teamScores[0].currentScore = dialog == "disconnect" ? 4 : 66;
+                match.teamScores[1].currentScore = dialog == "disconnect" ? 2 : 41;
+                DisconnectAlertDialog.Open(canvas)!.LoadGame(match);
                 break;
             case "win":
             case "loss":

@@ -31,6 +31,7 @@ public static class DialogTemplates
         Resources.RegisterTemplate(PowerupIntroDialog.FullTemplatePath, () => PowerupIntroDialog.Build("PowerupIntroFull", "A joker swaps into your hand as any card you like. Here is one for free: play it now."));
         Resources.RegisterTemplate(ForfeitAlertDialog.TemplatePath, ForfeitAlertDialog.Build);
         Resources.RegisterTemplate(RestartAlertDialog.TemplatePath, RestartAlertDialog.Build);
+        Resources.RegisterTemplate(DisconnectAlertDialog.TemplatePath, DisconnectAlertDialog.Build);
         Resources.RegisterTemplate(StoreConfirmationAlert.TemplatePath, StoreConfirmationAlert.Build);
         Resources.RegisterTemplate(LevelUpAlert.TemplatePath, LevelUpAlert.Build);
         Resources.RegisterTemplate(NoVideosAlert.TemplatePath, NoVideosAlert.Build);
