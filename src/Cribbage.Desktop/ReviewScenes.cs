@@ -1,10 +1,10 @@
 /// <summary>
 /// Developer review scenes, opened with --review NAME instead of the game: the toolkit demo, the effects, the card
-/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE) and each dialog.
+/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog and the account dialog's pages.
 /// </summary>
 internal static class ReviewScenes
 {
-    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss)";
+    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss), account-NAME (" + AccountReview.Names + ")";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 
@@ -22,6 +22,7 @@ internal static class ReviewScenes
         "cards" => TableKitReview.Register,
         "table" => TableViewReview.Register,
         _ when name.StartsWith("dialog-", StringComparison.Ordinal) && name.Length > "dialog-".Length => () => DialogReview.Register(name["dialog-".Length..]),
+        _ when name.StartsWith("account-", StringComparison.Ordinal) && name.Length > "account-".Length => () => AccountReview.Register(name["account-".Length..]),
         _ => null,
     };
 }
