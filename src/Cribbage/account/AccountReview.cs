@@ -3,11 +3,11 @@ using Engine;
 
 /// <summary>
 /// A developer's review scene: the account dialog over a plain background, with a profile and a local store in
-/// memory. Names: guest, signedin, processing, error, login, create, delete.
+/// memory. Names: guest, signedin, rename, processing, error, login, create, delete.
 /// </summary>
 public class AccountReview : Component
 {
-    public const string Names = "guest, signedin, processing, error, login, create, delete";
+    public const string Names = "guest, signedin, rename, processing, error, login, create, delete";
 
     public string page = string.Empty;
 
@@ -25,7 +25,7 @@ public class AccountReview : Component
             }
 
             var player = PlayerManager.shared!;
-            var signedIn = page is "signedin" or "delete";
+            var signedIn = page is "signedin" or "rename" or "delete";
             player.type = signedIn ? PlayerManager.AccountType.Email : PlayerManager.AccountType.Guest;
             player.currentState = signedIn ? PlayerManager.State.SignedIn : PlayerManager.State.Guest;
             player.playerName = signedIn ? "Annabel Baker" : "Guest14215";
@@ -69,6 +69,11 @@ public class AccountReview : Component
                 alert.createPasswordField.Text = "secret1";
                 alert.createPasswordConfirmField.Text = "secret2";
                 alert.CreateSelected();
+                break;
+            case "rename":
+                alert.EditNameSelected();
+                alert.accountNameField.Text = "Crap";
+                alert.ConfirmNameSelected();
                 break;
             case "delete":
                 alert.DeleteAccountSelected();

@@ -232,6 +232,7 @@ public partial class PlayerProfileAlert : Component
         }
 
         PlayFabManager.LoginEmailAccount(loginEmailField.Text, password, true);
+        loginPasswordField.Text = string.Empty;
         ShowProcessingPage();
     }
 
@@ -287,6 +288,8 @@ public partial class PlayerProfileAlert : Component
         createPasswordError.SetActive(false);
         createPasswordConfirmError.SetActive(false);
         PlayerManager.RegisterEmailAccount(name, email, password);
+        createPasswordField.Text = string.Empty;
+        createPasswordConfirmField.Text = string.Empty;
         ShowProcessingPage();
     }
 
@@ -628,6 +631,10 @@ public partial class PlayerProfileAlert : Component
         passwordResetMessage.SetActive(false);
         errorMessage.SetActive(true);
         errorDescription.Text = ErrorPrefix + message;
+        if (processingPage.ActiveSelf)
+        {
+            titleLabel.Text = "Account";
+        }
     }
 
     private void OnSynchronized()
@@ -645,5 +652,9 @@ public partial class PlayerProfileAlert : Component
         passwordResetMessage.SetActive(true);
         processingMessage.SetActive(false);
         errorMessage.SetActive(false);
+        if (processingPage.ActiveSelf)
+        {
+            titleLabel.Text = "Check Your E-mail";
+        }
     }
 }
