@@ -243,6 +243,21 @@ public sealed class FacebookManagerTests : PlayerTest
     }
 
     [Fact]
+    public void ResumingStartsTheClientAgainWhenItIsNotInitialised()
+    {
+        StartedManager();
+        manager.OnApplicationPause(true);
+        client.IsInitialized = false;
+        states.Clear();
+
+        manager.OnApplicationPause(false);
+        host.Frames(2);
+
+        Assert.Equal([State.Initializing, State.Initialized], states);
+        Assert.False(log.Contains("Skipping facebook initialization"));
+    }
+
+    [Fact]
     public void ASecondManagerOnlyLogsAnError()
     {
         StartManager();
