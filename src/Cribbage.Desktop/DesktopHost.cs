@@ -112,6 +112,44 @@ public sealed class DesktopHost(DesktopOptions options)
             Raylib.GetMousePosition() * scale,
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsKeyPressed(KeyboardKey.Escape),
-            Raylib.GetMouseWheelMove());
+            Raylib.GetMouseWheelMove(),
+            HeldKeys(),
+            TypedCharacters());
+    }
+
+    private static Key HeldKeys()
+    {
+        var held = Key.None;
+        if (Raylib.IsKeyDown(KeyboardKey.Backspace))
+        {
+            held |= Key.Backspace;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.Tab))
+        {
+            held |= Key.Tab;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter))
+        {
+            held |= Key.Return;
+        }
+
+        return held;
+    }
+
+    /// <summary>The characters the keyboard delivered since the last frame, as text.</summary>
+    private static string? TypedCharacters()
+    {
+        System.Text.StringBuilder? typed = null;
+        for (var code = Raylib.GetCharPressed(); code > 0; code = Raylib.GetCharPressed())
+        {
+            if (code <= 0x10FFFF && (code < 0xD800 || code > 0xDFFF))
+            {
+                (typed ??= new()).Append(char.ConvertFromUtf32(code));
+            }
+        }
+
+        return typed?.ToString();
     }
 }

@@ -1,10 +1,11 @@
 /// <summary>
 /// Developer review scenes, opened with --review NAME instead of the game: the toolkit demo, the effects, the card
-/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog and the daily bonus.
+/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog, the daily bonus and
+/// the account dialog's pages.
 /// </summary>
 internal static class ReviewScenes
 {
-    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names;
+    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names + ", account-NAME (" + AccountReview.Names + ")";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 
@@ -23,6 +24,7 @@ internal static class ReviewScenes
         "table" => TableViewReview.Register,
         _ when SlotReview.IsKnown(name) => () => SlotReview.Register(name),
         _ when name.StartsWith("dialog-", StringComparison.Ordinal) && name.Length > "dialog-".Length => () => DialogReview.Register(name["dialog-".Length..]),
+        _ when name.StartsWith("account-", StringComparison.Ordinal) && name.Length > "account-".Length => () => AccountReview.Register(name["account-".Length..]),
         _ => null,
     };
 }

@@ -5,7 +5,7 @@ using Engine;
 /// <summary>
 /// The long-lived managers' scene object, placed in the loading scene and kept across scene loads: creates the
 /// local store, the player profile, the backend client, the remote configuration, the social network client, the
-/// slot machines, the daily challenges and the ad manager, starts the online services, and hands the outside services' answers to the game each frame. A second host
+/// game centre, the slot machines, the daily challenges and the ad manager, starts the online services, and hands the outside services' answers to the game each frame. A second host
 /// (the loading scene loaded again) removes itself.
 /// </summary>
 public class ManagerHost : Component
@@ -17,6 +17,7 @@ public class ManagerHost : Component
     public PlayFabManager? playFab;
     public ConfigurationManager? configuration;
     public FacebookManager? facebook;
+    public GameCenterManager? gameCenter;
     public GamingServicesManager? gamingServices;
     public ChallengeManager? challenges;
     public SlotManager? slots;
@@ -42,7 +43,9 @@ public class ManagerHost : Component
         configuration = new ConfigurationManager();
         configuration.Awake();
         facebook = new FacebookManager();
-        FacebookManager.sharedManager ??= facebook;
+        facebook.Awake(this);
+        gameCenter = new GameCenterManager();
+        gameCenter.Awake();
         gamingServices = new GamingServicesManager();
         slots = new SlotManager();
         slots.Awake();
@@ -59,6 +62,7 @@ public class ManagerHost : Component
 
         AnalyticsManager.StartInstallAttribution(SystemInfoManager.Platform);
         gamingServices?.Start();
+        gameCenter?.Start();
         challenges?.Start();
         StartRoutine(RecordFirstLaunch());
     }

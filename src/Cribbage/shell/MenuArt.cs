@@ -101,6 +101,10 @@ public static class MenuArt
         yield return (PlayerManager.LoadingCameo, () => SpriteCanvas.Render(PlayerManager.LoadingCameo, 256, 256, c => Cameo(c, 256)));
         yield return (PlayerInfoNode.LoadingOverlay, () => SpriteCanvas.Render(PlayerInfoNode.LoadingOverlay, 128, 128, c => MenuIcons.Draw(c, "Timer", 128)));
         yield return (PlayerInfoNode.OfflineOverlay, () => SpriteCanvas.Render(PlayerInfoNode.OfflineOverlay, 128, 128, c => MenuIcons.Draw(c, "Offline", 128)));
+        foreach (var piece in AccountArt.Pieces())
+        {
+            yield return piece;
+        }
     }
 
     /// <summary>The sprites of a path list, in order; a missing one stays empty.</summary>

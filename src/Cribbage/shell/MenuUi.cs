@@ -105,7 +105,9 @@ public static class MenuUi
     /// </summary>
     public static (SceneObject Root, SceneObject Panel, Pop Pop) Dialog(SceneObject parent, string name, Vector2 size)
     {
-        var root = Fill(parent, name);
+        // Built off the scene so that Pop starts with its panel and backdrop set.
+        var root = new SceneObject(name);
+        root.Transform.Stretch();
         var backdrop = Fill(root, "Backdrop");
         backdrop.AddComponent<CanvasGroup>();
         var shade = backdrop.AddComponent<Image>();
@@ -120,6 +122,7 @@ public static class MenuUi
         pop.bumpTransform = panel;
         pop.scrollInDirection = Pop.ScrollDirections.Up;
         pop.scrollOutDirection = Pop.ScrollDirections.Down;
+        root.SetParent(parent);
         return (root, panel, pop);
     }
 

@@ -126,13 +126,22 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
-    /// <summary>Presses a key for one frame.</summary>
+    /// <summary>Presses a key for one frame: Escape as the back key, the others held down for that frame.</summary>
     public void PressKey(Key key)
     {
         var held = Input;
-        Input = held with { BackPressed = key == Key.Escape };
+        Input = key == Key.Escape ? held with { BackPressed = true } : held with { KeysHeld = held.KeysHeld | key };
         Frame();
         Input = held with { BackPressed = false };
+    }
+
+    /// <summary>Types the text in one frame, as a keyboard delivers characters.</summary>
+    public void Type(string text)
+    {
+        var held = Input;
+        Input = held with { Typed = text };
+        Frame();
+        Input = held with { Typed = null };
     }
 
     private Vector2 TapPoint(string path)

@@ -1,8 +1,18 @@
 namespace Engine;
 
-/// <summary>The keys a test can press.</summary>
+/// <summary>The keys the engine reads besides typed characters; held keys combine as flags.</summary>
+[Flags]
 public enum Key
 {
+    None = 0,
+
     /// <summary>The back key.</summary>
-    Escape,
+    Escape = 1,
+
+    Backspace = 2,
+
+    Tab = 4,
+
+    /// <summary>Return or the keypad's Enter.</summary>
+    Return = 8,
 }

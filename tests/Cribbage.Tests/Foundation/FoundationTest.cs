@@ -60,6 +60,9 @@ public abstract class FoundationTest : IDisposable
         PlayerManager.m_levels = null;
         PlayFabManager.sharedManager = null;
         FacebookManager.sharedManager = null;
+        FacebookManager.Client = new UnavailableSocialClient(MainThreadQueue.Main);
+        GameCenterManager.sharedManager = null;
+        GameCenterManager.Platform = new UnavailableGameCenter();
         SoundManager.shared = null;
         ThemeManager.themes = null;
         ThemeManager.featuredThemeId = null;

@@ -12,6 +12,7 @@ public class GameOverDialog : Component
 {
     public const string TemplatePath = "Dialogs/GameOverDialog";
     public const string CountKey = "GameOver.Count";
+    public const string DisplayedFacebookEnableFlag = "GameOver.DisplayedFacebookEnable";
 
     private static readonly Vector2 LandscapePanel = new(1720f, 960f);
     private static readonly Vector2 PortraitPanel = new(1000f, 1840f);
@@ -90,7 +91,7 @@ public class GameOverDialog : Component
     {
         board = finished;
         isTutorial = finished.configuration.type == GameType.Tutorial;
-        CountGame();
+        var count = CountGame();
 
         isWon = finished.winner == finished.TeamOf(finished.configuration.playerId);
         if (finished.configuration.type == GameType.Online && isWon)
@@ -112,6 +113,11 @@ public class GameOverDialog : Component
         doubleSkunkTransform.SetActive(doubleSkunk);
 
         SoundManager.PlaySound(isWon ? Sounds.Won : Sounds.Lost);
+        if (isWon)
+        {
+            OfferAccountConnect(count);
+        }
+
         ShowBanner(isWon);
         xpLabel.Text = string.Empty;
         continueButton.SetActive(true);
@@ -123,9 +129,10 @@ public class GameOverDialog : Component
 
     public void LoadSolitaireBoard(SolitaireBoard finished)
     {
-        CountGame();
+        var count = CountGame();
         SoundManager.PlaySound(Sounds.Won);
         isWon = true;
+        OfferAccountConnect(count);
         xpLabel.Text = string.Empty;
 
         // A solitaire game always ends won; its screen needs a title, a banner and a way out like any other.
@@ -164,17 +171,40 @@ public class GameOverDialog : Component
             return;
         }
 
-        // The account-connect and rate-us offers come with their dialogs; until then Continue goes straight on.
         finished = true;
         continueButton.GetComponent<Button>()?.Interactable = false;
-        NewGameEventHandler?.Invoke();
+        if (shouldDisplayFacebook)
+        {
+            // Opened from here, a connect pays the coin award.
+            var account = PlayerProfileAlert.Create(Owner, PlayerProfileAlert.DefaultSource);
+            account.AlertDone += () =>
+            {
+                account.Owner.Destroy();
+                NewGameEventHandler?.Invoke();
+            };
+        }
+        else if (isWon && ReviewManager.CheckForReview() && canDisplayRateUs)
+        {
+            canDisplayRateUs = false;
+            var rate = RateUsAlert.Create(Owner);
+            rate.AlertDone += () =>
+            {
+                AnalyticsManager.LogReviewRequest(ReviewManager.ReviewTrigger, rate.accepted);
+                rate.Owner.Destroy();
+                NewGameEventHandler?.Invoke();
+            };
+        }
+        else
+        {
+            NewGameEventHandler?.Invoke();
+        }
     }
 
-    /// <summary>The account connect; the account dialog is not part of this build yet, so it is only logged.</summary>
     public void FacebookConnectTapped()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        Log.Warning("GameOverDialog: no account dialog to open");
+        var account = PlayerProfileAlert.Create(Owner, PlayerProfileAlert.DefaultSource);
+        account.AlertDone += () => account.Owner.Destroy();
     }
 
     public void VideoButtonTapped()
@@ -283,7 +313,7 @@ public class GameOverDialog : Component
         DialogKit.Picture(video.Owner, "Film", DialogArt.Film, new Vector2(-190f, 3f), new Vector2(70f, 70f));
         DialogKit.Text(video.Owner, "Label", "Watch a video: 2x XP", 36f, new Vector2(40f, 3f), new Vector2(400f, 90f), DialogKit.Light);
         dialog.videoButton = video.Owner;
-        dialog.facebookButton = DialogKit.Button(column, "Connect", "Connect", new Vector2(0f, -310f), new Vector2(360f, 90f), "Blue", dialog.FacebookConnectTapped, 34f).Owner;
+        dialog.facebookButton = DialogKit.Button(column, "Connect", "Connect", new Vector2(-245f, -330f), new Vector2(250f, 100f), "Blue", dialog.FacebookConnectTapped, 34f).Owner;
         dialog.continueButton = DialogKit.Button(column, "Continue", "Continue", new Vector2(0f, -330f), new Vector2(400f, 120f), "Green", dialog.ContinueSelected, 46f).Owner;
 
         dialog.landscapeDecos = [Decoration(panel, "LandscapeDeco", new Vector2(-420f, 420f))];
@@ -297,9 +327,6 @@ public class GameOverDialog : Component
     {
         continueButton.SetActive(false);
         chipsEarnedTransform.SetActive(false);
-
-        // The account dialog is not part of this build, so its button stays hidden.
-        facebookButton.SetActive(false);
     }
 
     protected override void OnStart()
@@ -323,6 +350,11 @@ public class GameOverDialog : Component
         }
 
         videoButton.SetActive(AdvertisingManager.HasIncentivizedVideo());
+        var connect = PlayerManager.GetAccountType() != PlayerManager.AccountType.Facebook;
+        facebookButton.SetActive(connect);
+
+        // Beside the account button Continue moves right; alone it stands in the middle.
+        continueButton.Transform.LocalPosition = new Vector3(connect ? 135f : 0f, -330f, 0f);
         layout = UIManager.Instance;
         layout?.LayoutUpdated += OnLayoutUpdated;
         OnLayoutUpdated(false);
@@ -357,10 +389,22 @@ public class GameOverDialog : Component
         return deco;
     }
 
-    private void CountGame()
+    /// <summary>Counts the finished game on this device; returns the new count.</summary>
+    private static int CountGame()
     {
         var count = Preferences.Store.GetInt(CountKey, 0) + 1;
         Preferences.Store.SetInt(CountKey, count);
+        return count;
+    }
+
+    /// <summary>From the third finished game on, a device not connected to the social network is offered the account connect once.</summary>
+    private void OfferAccountConnect(int count)
+    {
+        if (count > 2 && !StorageManager.LocalFlag(DisplayedFacebookEnableFlag) && PlayerManager.GetAccountType() != PlayerManager.AccountType.Facebook)
+        {
+            StorageManager.SetLocalFlag(DisplayedFacebookEnableFlag, true);
+            shouldDisplayFacebook = true;
+        }
     }
 
     private void ShowBanner(bool won)
