@@ -4,7 +4,7 @@
 /// </summary>
 internal static class ReviewScenes
 {
-    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss)";
+    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss), store-PAGE (" + StoreReview.Names + ")";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 
@@ -21,6 +21,7 @@ internal static class ReviewScenes
         "effects" => EffectsDemo.Register,
         "cards" => TableKitReview.Register,
         "table" => TableViewReview.Register,
+        _ when name.StartsWith("store-", StringComparison.Ordinal) && StoreReview.IsKnown(name["store-".Length..]) => () => StoreReview.Register(name["store-".Length..]),
         _ when name.StartsWith("dialog-", StringComparison.Ordinal) && name.Length > "dialog-".Length => () => DialogReview.Register(name["dialog-".Length..]),
         _ => null,
     };
