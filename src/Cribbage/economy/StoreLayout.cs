@@ -144,21 +144,21 @@ public static class StoreLayout
     /// <summary>The balances with the chips button and the information lines, placed for each orientation.</summary>
     private static void Shared(SceneObject body, StoreManager store)
     {
-        var balances = MenuUi.Node(body, "Balances", Top, new Vector2(600f, 96f));
-        var coins = MenuUi.Picture(balances, "Coins", MenuArt.Bar, new Vector2(0.25f, 0.5f), new Vector2(280f, 80f));
+        var balances = MenuUi.Node(body, "Balances", Top, new Vector2(560f, 96f));
+        var coins = MenuUi.Picture(balances, "Coins", MenuArt.Bar, new Vector2(0.25f, 0.5f), new Vector2(260f, 80f));
         coins.Color = Color.FromBytes(0x12, 0x2A, 0x1E, 0xE8);
         MenuUi.Picture(coins.Owner, "Icon", DialogArt.Coin, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(40f, 0f));
-        store.coinsLabel = MenuUi.Text(coins.Owner, "Balance", string.Empty, 36f, MenuUi.Cream, Centre, new Vector2(190f, 60f), new Vector2(25f, 0f));
-        var chips = MenuUi.Button(balances, "Chips", MenuArt.Bar, new Vector2(0.75f, 0.5f), new Vector2(280f, 80f), store.ChipsSelected);
+        store.coinsLabel = MenuUi.Text(coins.Owner, "Balance", string.Empty, 36f, MenuUi.Cream, Centre, new Vector2(170f, 60f), new Vector2(30f, 0f));
+        var chips = MenuUi.Button(balances, "Chips", MenuArt.Bar, new Vector2(0.75f, 0.5f), new Vector2(260f, 80f), store.ChipsSelected);
         chips.GetComponent<Image>()!.Color = Color.FromBytes(0x12, 0x2A, 0x1E, 0xE8);
         MenuUi.Picture(chips.Owner, "Icon", DialogArt.Chip, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(40f, 0f));
-        store.chipsLabel = MenuUi.Text(chips.Owner, "Balance", string.Empty, 36f, MenuUi.Cream, Centre, new Vector2(150f, 60f), new Vector2(5f, 0f));
+        store.chipsLabel = MenuUi.Text(chips.Owner, "Balance", string.Empty, 36f, MenuUi.Cream, Centre, new Vector2(130f, 60f), new Vector2(5f, 0f));
         var plus = MenuUi.Picture(chips.Owner, "Plus", MenuArt.Round, new Vector2(1f, 0.5f), new Vector2(52f, 52f), new Vector2(-36f, 0f));
         plus.Color = MenuUi.Won;
         MenuUi.Text(plus.Owner, "Label", "+", 44f, MenuUi.Cream, Centre, new Vector2(52f, 52f), new Vector2(0f, 3f));
         store.chipsButton = chips;
         store.chipsPlus = plus.Owner;
-        store.placements.Add(new StorePlacement(balances.Transform, new Vector2(540f, -75f), new Vector2(0f, -200f)));
+        store.placements.Add(new StorePlacement(balances.Transform, new Vector2(510f, -75f), new Vector2(0f, -200f)));
 
         var info = MenuUi.Node(body, "Information", Top, new Vector2(1000f, 70f));
         store.pageInfoPanels[StorePageType.Chips] = Line(info, "Chips", "Watch a short video and earn free chips.");

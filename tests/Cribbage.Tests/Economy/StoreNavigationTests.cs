@@ -129,6 +129,19 @@ public sealed class StoreNavigationTests : StoreTest
     }
 
     [Fact]
+    public void TheMenusThemesButtonOpensTheStoreOnThemesAndAClosedStoreIsGone()
+    {
+        host.Tap(Menu + "/Buttons/Themes");
+        host.Seconds(0.6f);
+        Assert.True(host.IsShown(Pages + "/ThemeStore"));
+        Assert.Equal(StorePageType.Themes, Opened!.mainPage);
+        host.Tap(Landscape + "/Close");
+        host.Seconds(1f);
+        Assert.Null(Opened);
+        Assert.True(SceneObject.Find(Menu + "/Buttons/Themes")!.GetComponent<Button>()!.IsInteractable);
+    }
+
+    [Fact]
     public void TheCloseButtonAndTheBackKeyEachCloseTheStoreOnce()
     {
         Open(s => s.LoadStore(StorePageType.Chips));
