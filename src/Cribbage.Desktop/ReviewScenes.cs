@@ -5,7 +5,7 @@
 /// </summary>
 internal static class ReviewScenes
 {
-    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names + ", account-NAME (" + AccountReview.Names + ")";
+    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names + ", store-PAGE (" + StoreReview.Names + "), account-NAME (" + AccountReview.Names + ")";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 
@@ -23,6 +23,7 @@ internal static class ReviewScenes
         "cards" => TableKitReview.Register,
         "table" => TableViewReview.Register,
         _ when SlotReview.IsKnown(name) => () => SlotReview.Register(name),
+        _ when name.StartsWith("store-", StringComparison.Ordinal) && StoreReview.IsKnown(name["store-".Length..]) => () => StoreReview.Register(name["store-".Length..]),
         _ when name.StartsWith("dialog-", StringComparison.Ordinal) && name.Length > "dialog-".Length => () => DialogReview.Register(name["dialog-".Length..]),
         _ when name.StartsWith("account-", StringComparison.Ordinal) && name.Length > "account-".Length => () => AccountReview.Register(name["account-".Length..]),
         _ => null,

@@ -315,13 +315,14 @@ public partial class GameSceneScript
 
     private void OpenJokerStore()
     {
-        var store = powerupStoreTemplate?.Create(Owner)?.GetComponent<TableNotice>();
+        var store = powerupStoreTemplate?.Create(Owner)?.GetComponent<StoreManager>();
         if (store == null)
         {
             Log.Error("GameSceneScript: no joker store");
             return;
         }
 
+        store.LoadStore(StorePageType.Jokers);
         store.AlertDone += () =>
         {
             store.Owner.Destroy();

@@ -7,7 +7,7 @@ using Engine;
 /// </summary>
 public static class GameScenes
 {
-    public const string JokerStoreTemplate = "Table/JokerStoreNotice";
+    public const string JokerStoreTemplate = "Table/JokerStore";
     public const string ChallengeBannerTemplate = "Table/ChallengeBannerNotice";
 
     private static readonly Color Panel = Color.FromBytes(0x14, 0x24, 0x1B, 0xF2);
@@ -73,7 +73,7 @@ public static class GameScenes
         Layout(false);
         frame.UI.LayoutUpdated += Layout;
 
-        script.powerupStoreTemplate = new Template(JokerStoreTemplate, () => TableNotice.Build("JokerStore", "Jokers", "You have no jokers left. The joker store opens here soon."));
+        script.powerupStoreTemplate = new Template(JokerStoreTemplate, StoreLayout.Build);
         script.challengeTemplate = new Template(ChallengeBannerTemplate, ChallengeBanner);
     }
 

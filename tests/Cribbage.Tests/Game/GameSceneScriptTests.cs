@@ -150,9 +150,9 @@ public sealed class GameSceneScriptTests : GameSceneTest
 
         Host.Tap("Canvas/GameScene/JokerButton");
         Host.Seconds(0.5f);
-        Assert.True(Host.IsShown("Canvas/GameScene/JokerStore"));
-        Host.Tap("Canvas/GameScene/JokerStore/Panel/Close");
-        Assert.True(Host.RunUntil(() => SceneObject.Find("Canvas/GameScene/JokerStore") == null, 2f));
+        Assert.True(Host.IsShown("Canvas/GameScene/StoreManager/Body/Landscape/Pages/PowerupStore"));
+        Host.Tap("Canvas/GameScene/StoreManager/Body/Landscape/Close");
+        Assert.True(Host.RunUntil(() => SceneObject.Find("Canvas/GameScene/StoreManager") == null, 2f));
         Assert.Contains(analytics.Events, e => e.Name == "Powerup_Joker_StoreDisplayed");
 
         // The confirmation reached with an empty purse plays nothing.

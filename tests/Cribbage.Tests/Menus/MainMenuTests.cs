@@ -69,10 +69,10 @@ public sealed class MainMenuTests : MenuTest
         host.Frames(2);
 
         var store = SceneObject.Find(Menu + "/StoreManager")!.GetComponent<StoreManager>()!;
-        Assert.Equal(unlock, store.unlockType);
-        Assert.Contains(unlock.ToString(), host.TextOf(Menu + "/StoreManager/Panel/Message"));
+        Assert.Equal(unlock, store.currentUnlock);
         host.Seconds(0.5f);
-        host.Tap(Menu + "/StoreManager/Panel/Close");
+        Assert.True(host.IsShown(Menu + "/StoreManager/Body/Landscape/Pages/UnlockStore/Panel/Info" + unlock));
+        host.Tap(Menu + "/StoreManager/Body/Landscape/Close");
         host.Seconds(1f);
         Assert.Null(SceneObject.Find(Menu + "/StoreManager"));
         Assert.True(SceneObject.Find(Slots + "/Regular")!.GetComponent<Button>()!.IsInteractable);
@@ -135,7 +135,7 @@ public sealed class MainMenuTests : MenuTest
 
         host.Tap(Difficulties + "/Expert");
         host.Frames(2);
-        Assert.Equal(UnlockType.Expert, SceneObject.Find(Menu + "/StoreManager")!.GetComponent<StoreManager>()!.unlockType);
+        Assert.Equal(UnlockType.Expert, SceneObject.Find(Menu + "/StoreManager")!.GetComponent<StoreManager>()!.currentUnlock);
         Assert.Equal(ShellScenes.MainMenuScene, SceneName);
 
         Unlock("Expert");
@@ -373,9 +373,9 @@ public sealed class MainMenuTests : MenuTest
             return;
         }
 
-        Assert.Equal(StorePageType.Chips, SceneObject.Find(Menu + "/StoreManager")!.GetComponent<StoreManager>()!.pageType);
+        Assert.Equal(StorePageType.Chips, SceneObject.Find(Menu + "/StoreManager")!.GetComponent<StoreManager>()!.currentPage);
         host.Seconds(0.5f);
-        host.Tap(Menu + "/StoreManager/Panel/Close");
+        host.Tap(Menu + "/StoreManager/Body/Landscape/Close");
         host.Seconds(1f);
         Assert.False(MainMenu.reloadMenuOptions);
         Assert.True(host.IsShown(Menu + "/ScrollSurface/OnlinePanel/Box/PlayOnline"));
