@@ -93,7 +93,7 @@ public sealed class DailyBonusAlertTests : SlotViewTest
         Assert.Equal(!spins, SceneObject.Find(Alert + "/StoreManager") is { IsDestroyed: false });
         if (!spins)
         {
-            Assert.Equal(StorePageType.Chips, SceneObject.Find(Alert + "/StoreManager")!.GetComponent<StoreManager>()!.pageType);
+            Assert.Equal(StorePageType.Chips, SceneObject.Find(Alert + "/StoreManager")!.GetComponent<StoreManager>()!.currentPage);
             Assert.All(alert.slotMachine.reels, reel => Assert.False(reel.spinning));
             return;
         }
