@@ -1,10 +1,10 @@
 /// <summary>
 /// Developer review scenes, opened with --review NAME instead of the game: the toolkit demo, the effects, the card
-/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE) and each dialog.
+/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog and the challenge views.
 /// </summary>
 internal static class ReviewScenes
 {
-    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss)";
+    public const string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss), challenge-VIEW-STATE (dialog, getnew, banner, widget; active, long, complete, waiting)";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 
@@ -21,6 +21,7 @@ internal static class ReviewScenes
         "effects" => EffectsDemo.Register,
         "cards" => TableKitReview.Register,
         "table" => TableViewReview.Register,
+        _ when name.StartsWith("challenge-", StringComparison.Ordinal) && name.Length > "challenge-".Length => () => ChallengeReview.Register(name["challenge-".Length..]),
         _ when name.StartsWith("dialog-", StringComparison.Ordinal) && name.Length > "dialog-".Length => () => DialogReview.Register(name["dialog-".Length..]),
         _ => null,
     };

@@ -73,7 +73,7 @@ public static class GameScenes
         frame.UI.LayoutUpdated += Layout;
 
         script.powerupStoreTemplate = new Template(JokerStoreTemplate, () => TableNotice.Build("JokerStore", "Jokers", "You have no jokers left. The joker store opens here soon."));
-        script.challengeTemplate = new Template(ChallengeBannerTemplate, ChallengeBanner);
+        script.challengeTemplate = new Template(ChallengeBannerTemplate, ChallengeNotification.Build);
     }
 
     /// <summary>A button without a sound of its own: the controller's handlers play the tap.</summary>
@@ -103,12 +103,5 @@ public static class GameScenes
         {
             transform.SizeDelta = value;
         }
-    }
-
-    private static SceneObject ChallengeBanner()
-    {
-        var challenge = ChallengeManager.ActiveChallenge;
-        var text = challenge == null ? string.Empty : $"{challenge.Description}\n{challenge.ProgressText} · {challenge.TimeLeftForChallengeProgress()}";
-        return TableNotice.Build("ChallengeBanner", "Daily Challenge", text);
     }
 }
