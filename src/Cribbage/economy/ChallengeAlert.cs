@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -27,19 +28,21 @@ public class ChallengeAlert : ChallengeView
     /// <summary>Builds the dialog under the parent; it pops in and shows the active challenge.</summary>
     public static ChallengeAlert Create(SceneObject parent)
     {
-        var (root, panel, pop) = MenuUi.Dialog(parent, nameof(ChallengeAlert), new Vector2(1000f, 880f));
+        var root = DialogKit.Root(nameof(ChallengeAlert), new Vector2(1000f, 880f), out var panel);
+        panel.GetComponent<Image>()!.Sprite = Resources.LoadSprite(MenuArt.Panel);
         var alert = root.AddComponent<ChallengeAlert>();
-        alert.pop = pop;
-        pop.bumpOutComplete += alert.DismissAnimationDone;
+        alert.pop = root.GetComponent<Pop>();
+        alert.pop!.bumpOutComplete += alert.DismissAnimationDone;
         MenuUi.Text(panel, "Title", "Daily Challenge", 64f, MenuUi.Gold, Centre, new Vector2(900f, 90f), new Vector2(0f, 360f));
         alert.BuildProgress(panel);
         alert.BuildCompleted(panel);
         alert.BuildWaiting(panel);
         alert.BuildGetNew(panel);
         MenuUi.TextButton(panel, "Continue", "Continue", Centre, new Vector2(360f, 100f), alert.ContinueSelected, new Vector2(0f, -360f));
-        alert.showerEffect = CoinShower(panel);
+        alert.showerEffect = CoinShower(root);
         alert.noVideosTemplate = Resources.LoadTemplate(NoVideosAlert.TemplatePath);
         alert.confirmationTemplate = Resources.LoadTemplate(StoreConfirmationAlert.TemplatePath);
+        root.SetParent(parent);
         return alert;
     }
 
@@ -60,21 +63,23 @@ public class ChallengeAlert : ChallengeView
             return;
         }
 
-        if (showerEffect != null)
-        {
-            showerEffect.SetActive(true);
-            StartRoutine(EndShower(showerEffect));
-        }
-
         var confirmation = confirmationTemplate?.Create(Owner)?.GetComponent<StoreConfirmationAlert>();
         if (confirmation == null)
         {
             Log.Error("ChallengeAlert: no coin confirmation");
-            return;
+        }
+        else
+        {
+            confirmation.LoadCoinReward(ChallengeManager.PrizeCoins);
+            confirmation.AlertDone += () => confirmation.Owner.Destroy();
         }
 
-        confirmation.LoadCoinReward(ChallengeManager.PrizeCoins);
-        confirmation.AlertDone += () => confirmation.Owner.Destroy();
+        if (showerEffect != null)
+        {
+            showerEffect.SetAsLastSibling();
+            showerEffect.SetActive(true);
+            StartRoutine(EndShower(showerEffect));
+        }
     }
 
     /// <summary>Offers a new challenge in place of the running or the awaited one.</summary>
@@ -179,9 +184,10 @@ public class ChallengeAlert : ChallengeView
         }
     }
 
-    private static SceneObject CoinShower(SceneObject panel)
+    /// <summary>Coins that fall over the dialog and the confirmation; they take no touches.</summary>
+    private static SceneObject CoinShower(SceneObject root)
     {
-        var shower = MenuUi.Node(panel, "CoinShower", new Vector2(0.5f, 1f), new Vector2(900f, 120f), new Vector2(0f, -60f));
+        var shower = MenuUi.Node(root, "CoinShower", new Vector2(0.5f, 1f), new Vector2(1000f, 160f), new Vector2(0f, -80f));
         var party = shower.AddComponent<Party>();
         party.Parent = shower;
         party.Creator.SpriteImage = [Resources.LoadSprite(DialogArt.Coin)];
@@ -232,7 +238,7 @@ public class ChallengeAlert : ChallengeView
         MenuUi.Text(completedTransform, "Heading", "Challenge Complete!", 56f, MenuUi.Gold, Centre, new Vector2(900f, 80f), new Vector2(0f, 235f));
         completedDescriptionLabel = MenuUi.Text(completedTransform, "Description", string.Empty, 40f, MenuUi.Cream, Centre, new Vector2(900f, 120f), new Vector2(0f, 130f));
         MenuUi.Picture(completedTransform, "Coin", DialogArt.Coin, Centre, new Vector2(110f, 110f), new Vector2(-90f, -5f));
-        MenuUi.Text(completedTransform, "Prize", "5", 80f, MenuUi.Gold, Centre, new Vector2(160f, 110f), new Vector2(60f, -5f));
+        MenuUi.Text(completedTransform, "Prize", ChallengeManager.PrizeCoins.ToString(CultureInfo.InvariantCulture), 80f, MenuUi.Gold, Centre, new Vector2(160f, 110f), new Vector2(60f, -5f));
         DialogKit.Button(completedTransform, "Claim", "Claim", new Vector2(0f, -190f), new Vector2(400f, 110f), "Green", ClaimButtonTapped, 44f);
     }
 

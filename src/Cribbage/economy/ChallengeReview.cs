@@ -2,8 +2,8 @@ using Engine;
 
 /// <summary>
 /// A developer's review scene of the challenge views over a themed screen, with a challenge held in memory:
-/// "dialog", "getnew", "banner" (over a table) or "widget", followed by the state "active" (3 / 5), "long"
-/// (12 / 20), "complete" or "waiting", for instance "dialog-complete".
+/// "dialog", "getnew", "claim" (the prize just claimed), "banner" (over a table) or "widget", followed by the state
+/// "active" (3 / 5), "long" (12 / 20), "complete" or "waiting", for instance "dialog-complete".
 /// </summary>
 public class ChallengeReview : Component
 {
@@ -65,17 +65,19 @@ public class ChallengeReview : Component
 
     protected override void OnStart()
     {
-        ChallengeManager.activeChallenge = Sample(state);
+        ChallengeManager.challenges = [new Challenge { name = "Next", description = "Play 3 games", type = ChallengeType.PlayGames, parameters = { ["n"] = "3" } }];
+        ChallengeManager.activeChallenge = Sample(view == "claim" ? "complete" : state);
         CurrencyManager.AddCurrency(10, false);
         switch (view)
         {
             case "dialog":
             case "getnew":
+            case "claim":
                 var alert = ChallengeAlert.Create(Owner);
                 alert.AlertDone += () => alert.Owner.Destroy();
-                if (view == "getnew")
+                if (view != "dialog")
                 {
-                    alert.StartRoutine(OpenOffer(alert));
+                    alert.StartRoutine(Tap(alert, view));
                 }
 
                 break;
@@ -91,9 +93,16 @@ public class ChallengeReview : Component
         }
     }
 
-    private static System.Collections.IEnumerator OpenOffer(ChallengeAlert alert)
+    private static System.Collections.IEnumerator Tap(ChallengeAlert alert, string view)
     {
-        yield return null;
-        alert.GetNewChallengeButtonTapped();
+        yield return Wait.Seconds(0.5f);
+        if (view == "claim")
+        {
+            alert.ClaimButtonTapped();
+        }
+        else
+        {
+            alert.GetNewChallengeButtonTapped();
+        }
     }
 }
