@@ -23,12 +23,13 @@ public abstract class ChallengeView : Component
     /// <summary>The progress text's size when shorter than 6 characters and otherwise; none keeps the built size.</summary>
     protected virtual (float Short, float Long)? ProgressSizes => null;
 
-    /// <summary>Reads the active challenge again and shows the view of its state.</summary>
+    /// <summary>Reads the active challenge again and shows the view of its state; none without a challenge.</summary>
     public virtual void UpdateChallenge()
     {
         active = ChallengeManager.ActiveChallenge;
         if (active == null)
         {
+            ShowView(null);
             return;
         }
 

@@ -227,6 +227,19 @@ public sealed class ChallengeViewTests : DialogTest
     }
 
     [Fact]
+    public void WithoutAChallengeTheDialogShowsNoViewAndStillCloses()
+    {
+        var alert = OpenDialog();
+        var done = 0;
+        alert.AlertDone += () => done++;
+
+        Assert.All(new[] { "Progress", "Completed", "Waiting", "GetNew" }, part => Assert.False(Host.IsShown(Dialog + part)));
+        Host.Tap(Dialog + "Continue");
+        Host.Seconds(1f);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void TheBannerLeavesByItselfOrWhenClosedAndTakesNoOtherTouches()
     {
         Running(ChallengeState.Active, 1, 2);
