@@ -1,11 +1,11 @@
 /// <summary>
 /// Developer review scenes, opened with --review NAME instead of the game: the toolkit demo, the effects, the card
-/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog, the daily bonus and
-/// the account dialog's pages.
+/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog, the daily bonus,
+/// the store's pages, the challenge views and the account dialog's pages.
 /// </summary>
 internal static class ReviewScenes
 {
-    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names + ", store-PAGE (" + StoreReview.Names + "), account-NAME (" + AccountReview.Names + ")";
+    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names + ", store-PAGE (" + StoreReview.Names + "), challenge-VIEW-STATE (dialog, getnew, claim, banner, widget; active, long, complete, waiting), account-NAME (" + AccountReview.Names + ")";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 
@@ -24,6 +24,7 @@ internal static class ReviewScenes
         "table" => TableViewReview.Register,
         _ when SlotReview.IsKnown(name) => () => SlotReview.Register(name),
         _ when name.StartsWith("store-", StringComparison.Ordinal) && StoreReview.IsKnown(name["store-".Length..]) => () => StoreReview.Register(name["store-".Length..]),
+        _ when name.StartsWith("challenge-", StringComparison.Ordinal) && name.Length > "challenge-".Length => () => ChallengeReview.Register(name["challenge-".Length..]),
         _ when name.StartsWith("dialog-", StringComparison.Ordinal) && name.Length > "dialog-".Length => () => DialogReview.Register(name["dialog-".Length..]),
         _ when name.StartsWith("account-", StringComparison.Ordinal) && name.Length > "account-".Length => () => AccountReview.Register(name["account-".Length..]),
         _ => null,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The main menu's fixed parts: the player panel, the icon buttons, the logo, the variant title and manual-count
+/// The main menu's fixed parts: the player panel, the icon buttons, the challenge widget, the logo, the variant title and manual-count
 /// button of the difficulty panel, the loading line, the portrait borders and the surface the panels go on.
 /// Each part moves to its place for the orientation on every layout event.
 /// </summary>
@@ -39,8 +39,10 @@ public class MainMenuLayout : Component
         layout.Add(buttons.Transform, new(new Vector2(1f, 1f), new Vector2(-30f, -115f), new Vector2(560f, 130f), new Vector2(1f, 0.5f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(560f, 130f), new Vector2(0.5f, 0.5f)));
         MenuUi.IconButton(buttons, "Statistics", "Stats", new Vector2(0.5f, 0.5f), 120f, () => menu.DisplayStatistics());
         menu.themesButton = MenuUi.IconButton(buttons, "Themes", "Themes", new Vector2(0.5f, 0.5f), 120f, menu.ThemesSelected).Owner;
-        menu.challengeButton = MenuUi.IconButton(buttons, "Challenge", "Challenge", new Vector2(0.5f, 0.5f), 120f, menu.ChallengeSelected).Owner;
         MenuUi.IconButton(buttons, "Menu", "Menu", new Vector2(0.5f, 0.5f), 120f, menu.MenuButtonSelected);
+
+        menu.challengeButton = ChallengeButton.Create(root, menu.ChallengeSelected).Owner;
+        layout.Add(menu.challengeButton.Transform, new(new Vector2(0f, 0f), new Vector2(350f, 95f), ChallengeButton.Size), new(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(ChallengeButton.Size.X, 130f)));
 
         menu.gameTypeSprites = MenuArt.VariantTitles();
         menu.gameTypeImage = MenuUi.Picture(root, "GameType", null, new Vector2(0.5f, 0.772f), new Vector2(400f, 70f));

@@ -175,7 +175,7 @@ public partial class GameSceneScript
             return;
         }
 
-        var banner = challengeTemplate?.Create(Owner)?.GetComponent<TableNotice>();
+        var banner = challengeTemplate?.Create(Owner)?.GetComponent<ChallengeNotification>();
         if (banner != null)
         {
             banner.AlertDone += () => banner.Owner.Destroy();

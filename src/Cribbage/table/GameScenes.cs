@@ -74,7 +74,7 @@ public static class GameScenes
         frame.UI.LayoutUpdated += Layout;
 
         script.powerupStoreTemplate = new Template(JokerStoreTemplate, StoreLayout.Build);
-        script.challengeTemplate = new Template(ChallengeBannerTemplate, ChallengeBanner);
+        script.challengeTemplate = new Template(ChallengeBannerTemplate, ChallengeNotification.Build);
     }
 
     /// <summary>A button without a sound of its own: the controller's handlers play the tap.</summary>
@@ -104,12 +104,5 @@ public static class GameScenes
         {
             transform.SizeDelta = value;
         }
-    }
-
-    private static SceneObject ChallengeBanner()
-    {
-        var challenge = ChallengeManager.ActiveChallenge;
-        var text = challenge == null ? string.Empty : $"{challenge.Description}\n{challenge.ProgressText} · {challenge.TimeLeftForChallengeProgress()}";
-        return TableNotice.Build("ChallengeBanner", "Daily Challenge", text);
     }
 }

@@ -65,7 +65,7 @@ public static class SolitaireScene
         script.gameView = view;
         script.forfeitDialogTemplate = Resources.LoadTemplate(ForfeitAlertDialog.TemplatePath);
         script.explainTemplate = Resources.LoadTemplate(HandExplanationAlert.TemplatePath);
-        script.challengeTemplate = new Template(GameScenes.ChallengeBannerTemplate, ChallengeBanner);
+        script.challengeTemplate = new Template(GameScenes.ChallengeBannerTemplate, ChallengeNotification.Build);
         for (var i = 0; i < view.explainButtons.Length; i++)
         {
             var index = i;
@@ -74,13 +74,6 @@ public static class SolitaireScene
 
         var menu = MenuButton(script.Owner);
         menu.Clicked += script.MenuButtonClicked;
-    }
-
-    private static SceneObject ChallengeBanner()
-    {
-        var challenge = ChallengeManager.ActiveChallenge;
-        var text = challenge == null ? string.Empty : $"{challenge.Description}\n{challenge.ProgressText} · {challenge.TimeLeftForChallengeProgress()}";
-        return TableNotice.Build("ChallengeBanner", "Daily Challenge", text);
     }
 
     private static Vector2 RowCentre(int row) => new(RowX, RowTop - (row * RowStep));

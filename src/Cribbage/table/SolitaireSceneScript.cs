@@ -173,7 +173,7 @@ public class SolitaireSceneScript : Component
             return;
         }
 
-        var banner = challengeTemplate?.Create(Owner)?.GetComponent<TableNotice>();
+        var banner = challengeTemplate?.Create(Owner)?.GetComponent<ChallengeNotification>();
         if (banner != null)
         {
             banner.AlertDone += () => banner.Owner.Destroy();

@@ -52,7 +52,7 @@ public sealed class GameStartTests : GameSceneTest
         OpenTable(GameVariant.Regular, closeBanner: false);
         Host.Seconds(0.5f);
 
-        Assert.StartsWith("Win 2 games against the computer", Host.TextOf("Canvas/GameScene/ChallengeBanner/Panel/Text"));
+        Assert.StartsWith("Win 2 games against the computer", Host.TextOf("Canvas/GameScene/ChallengeBanner/Panel/Description"));
         Host.Tap("Canvas/GameScene/ChallengeBanner/Panel/Close");
         Assert.True(Host.RunUntil(() => SceneObject.Find("Canvas/GameScene/ChallengeBanner") == null, 2f));
 
