@@ -68,13 +68,6 @@ public sealed class TablePerson(GameSceneTest test, HeadlessHost host, Func<Game
             return;
         }
 
-        if (Find<TableNotice>() is { } notice)
-        {
-            test.TapAt(notice.Owner, "Close");
-            host.RunUntil(() => Find<TableNotice>() == null, 2f);
-            return;
-        }
-
         if (Find<HandExplanationAlert>() is { } explanation)
         {
             test.TapAt(explanation.Owner, "Continue");
