@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Engine;
 using Raylib_cs;
 
@@ -112,6 +113,20 @@ public sealed class DesktopHost(DesktopOptions options)
             Raylib.GetMousePosition() * scale,
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsKeyPressed(KeyboardKey.Escape),
-            Raylib.GetMouseWheelMove());
+            Raylib.GetMouseWheelMove(),
+            TypedText(),
+            Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
+            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+    }
+
+    private static string TypedText()
+    {
+        var typed = new StringBuilder();
+        for (var code = Raylib.GetCharPressed(); code > 0; code = Raylib.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(code));
+        }
+
+        return typed.ToString();
     }
 }

@@ -18,6 +18,14 @@ public static class Input
 
     public static float Wheel => Runtime.Current.CurrentInput.Wheel;
 
+    /// <summary>The characters typed this frame.</summary>
+    public static string TypedText => Runtime.Current.CurrentInput.TypedText ?? string.Empty;
+
+    public static bool BackspacePressed => Runtime.Current.CurrentInput.BackspacePressed;
+
+    /// <summary>Return or the keypad's Enter went down this frame.</summary>
+    public static bool SubmitPressed => Runtime.Current.CurrentInput.SubmitPressed;
+
     /// <summary>The topmost graphic a press at the screen point (origin top left, y down) would hit, or null.</summary>
     public static Graphic? HitTest(Vector2 screen) =>
         UiTree.Raycast(Runtime.Current.ActiveScene, PointerInput.ToWorld(screen, Runtime.Current.ScreenHeight));

@@ -130,9 +130,18 @@ public sealed class HeadlessHost : IDisposable
     public void PressKey(Key key)
     {
         var held = Input;
-        Input = held with { BackPressed = key == Key.Escape };
+        Input = held with { BackPressed = key == Key.Escape, SubmitPressed = key == Key.Return, BackspacePressed = key == Key.Backspace };
         Frame();
-        Input = held with { BackPressed = false };
+        Input = held with { BackPressed = false, SubmitPressed = false, BackspacePressed = false };
+    }
+
+    /// <summary>Types the text in one frame, as a keyboard would.</summary>
+    public void Type(string text)
+    {
+        var held = Input;
+        Input = held with { TypedText = text };
+        Frame();
+        Input = held with { TypedText = string.Empty };
     }
 
     private Vector2 TapPoint(string path)

@@ -5,4 +5,9 @@ public enum Key
 {
     /// <summary>The back key.</summary>
     Escape,
+
+    /// <summary>Return (or the keypad's Enter).</summary>
+    Return,
+
+    Backspace,
 }
