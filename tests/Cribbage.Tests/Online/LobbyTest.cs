@@ -44,12 +44,16 @@ public abstract class LobbyTest : ShellTest
 
     protected string? Message => host.TextOf(Search + "/Message");
 
-    /// <summary>Opens the lobby for the game type and bet level with the chips given, past its introductions.</summary>
-    protected void OpenLobby(GameType type = GameType.Online, int betLevel = 0, long chips = 5000, bool introduced = true)
+    /// <summary>
+    /// Opens the lobby for the game type and bet level with the chips given, past its introductions unless told;
+    /// <paramref name="prepare"/> runs once the local store is loaded.
+    /// </summary>
+    protected void OpenLobby(GameType type = GameType.Online, int betLevel = 0, long chips = 5000, bool introduced = true, Action? prepare = null)
     {
         ManagerHost.RoomClients = () => service.CreateClient();
         StartGame();
         Assert.True(host.RunUntil(() => SceneName == ShellScenes.MainMenuScene, 5f), "the main menu did not open");
+        prepare?.Invoke();
         CurrencyManager.IsChipsCurrencyUnlocked = true;
         CurrencyManager.AddChips(chips - CurrencyManager.CurrentChipsBalance, publishNow: false);
         StorageManager.SetLocalFlag(NetworkLobbyScene.DisplayedTutorialFlag, introduced);
@@ -58,7 +62,7 @@ public abstract class LobbyTest : ShellTest
         SettingsAccessLayer.UpdateOnlineBetLevel(betLevel);
         UIManager.TransitionToScene(ShellScenes.OnlineLobby, animated: false, displayAd: false);
         AwaitScene(ShellScenes.OnlineLobby);
-        host.Frames(3);
+        host.Frames(6);
     }
 
     protected void AwaitScene(string scene) => Assert.True(host.RunUntil(() => SceneName == scene, 3f), $"expected {scene}, still on {SceneName}");
