@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Cribbage.Tests.Online;
@@ -133,5 +134,23 @@ public sealed class VariantListTests : LobbyTest
         var card = SceneObject.Find(List + "/Regular")!.Transform.SizeDelta;
         Assert.Equal(MenuTemplates.BigCard(portrait: true), card);
         Assert.Equal(5000.ToString(CultureInfo.InvariantCulture), host.TextOf(Lobby + "/PlayerInfo/Chips"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.51f, 1f)]
+    [InlineData(0.9f, 1f)]
+    [InlineData(0f, 0f)]
+    public void AReleasedListSnapsToTheNearerEndWithinAFifthOfASecond(float from, float to)
+    {
+        OpenLobby();
+        var view = SceneObject.Find(List)!.Parent!.GetComponent<ScrollView>()!;
+        view.HorizontalNormalizedPosition = from;
+        view.Velocity = Vector2.Zero;
+
+        Scene.currentMenu!.OnEndDrag();
+        host.Seconds(0.25f);
+
+        Assert.Equal(to, view.HorizontalNormalizedPosition, 3);
     }
 }
