@@ -120,7 +120,7 @@ public static class NetworkLobbyLayout
         box.Color = MenuUi.Cream;
         box.RaycastTarget = true;
         var field = box.Owner.AddComponent<TextField>();
-        field.MaxLength = 32;
+        field.MaxLength = 40;
         field.TextLabel = MenuUi.Text(box.Owner, "Text", string.Empty, 40f, MenuUi.Ink, Centre, new Vector2(640f, 80f));
         field.Placeholder = MenuUi.Text(box.Owner, "Placeholder", "Game name", 40f, MenuUi.Muted, Centre, new Vector2(640f, 80f));
         field.ValueChanged += lobby.OnInputValueChanged;

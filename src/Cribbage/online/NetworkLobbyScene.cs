@@ -178,7 +178,7 @@ public class NetworkLobbyScene : Component
     {
         if (!CurrencyManager.HasSufficientChips(Bet))
         {
-            OpenChipStore();
+            OpenChipStore(backToList: true);
             return;
         }
 
@@ -289,7 +289,7 @@ public class NetworkLobbyScene : Component
             // The balance fell below the stake while searching: no match without the stake.
             Log.Warning("NetworkLobbyScene: too few chips for the stake; the match is left");
             Network?.LeaveGame();
-            OpenChipStore();
+            OpenChipStore(backToList: true);
             return;
         }
 
@@ -397,7 +397,7 @@ public class NetworkLobbyScene : Component
         if (playerInfo != null)
         {
             playerInfo.PlayerInfoSelected += DisplayStatistics;
-            playerInfo.PlayerInfoChipsStoreSelected += OpenChipStore;
+            playerInfo.PlayerInfoChipsStoreSelected += () => OpenChipStore(backToList: false);
         }
 
         var online = GameAccessLayer.GetCurrentGame() == GameType.Online;
@@ -432,6 +432,10 @@ public class NetworkLobbyScene : Component
             else if (backButton is { ActiveSelf: true } || currentState == LobbyState.Name)
             {
                 BackButtonTapped();
+            }
+            else if (currentMenu is { isFirstTime: true } tutorial)
+            {
+                tutorial.BackButtonTapped();
             }
         }
     }
@@ -630,14 +634,15 @@ public class NetworkLobbyScene : Component
         dialog.DialogDone += () => dialog.Owner.Destroy();
     }
 
-    private void OpenChipStore()
+    /// <summary>The chips store; when it was opened for a missing stake, the list comes back once it closes.</summary>
+    private void OpenChipStore(bool backToList)
     {
         var store = StoreManager.Create(Owner);
         store.LoadStore(StorePageType.Chips);
         store.AlertDone += () =>
         {
             store.Owner.Destroy();
-            if (currentState != LobbyState.GameList || currentMenu == null)
+            if (backToList)
             {
                 ShowGameList();
             }

@@ -151,6 +151,47 @@ public sealed class LobbyTests : LobbyTest
     }
 
     [Fact]
+    public void TheChipStoreOpenedFromThePlayerPanelDuringASearchLeavesTheSearchRunning()
+    {
+        OpenLobby();
+        host.Tap(List + "/Regular");
+        AwaitMessage(NetworkLobbyScene.WaitingText);
+
+        host.Tap(Lobby + "/PlayerInfo/Chips");
+        host.Seconds(0.5f);
+        Assert.Equal(StorePageType.Chips, SceneObject.Find(Lobby + "/StoreManager")!.GetComponent<StoreManager>()!.pageType);
+        host.Tap(Lobby + "/StoreManager/Panel/Close");
+        host.Seconds(1f);
+
+        Assert.True(host.IsShown(Search));
+        Assert.Equal(NetworkLobbyScene.WaitingText, Message);
+        Assert.True(Scene.timerActive);
+        Assert.Null(SceneObject.Find(List));
+    }
+
+    [Fact]
+    public void TheBackKeyCancelsASearchAndLeavesTheTutorialForTheMenu()
+    {
+        OpenLobby(introduced: false);
+        host.PressKey(Key.Escape);
+        AwaitScene(ShellScenes.MainMenuScene);
+
+        StorageManager.SetLocalFlag(NetworkLobbyScene.DisplayedTutorialFlag, true);
+        StorageManager.SetLocalFlag(NetworkLobbyScene.DisplayedInfoFlag, true);
+        GameAccessLayer.UpdateCurrentGame(GameType.Online);
+        UIManager.TransitionToScene(ShellScenes.OnlineLobby, animated: false, displayAd: false);
+        AwaitScene(ShellScenes.OnlineLobby);
+        host.Frames(6);
+        host.Tap(List + "/Regular");
+        AwaitMessage(NetworkLobbyScene.WaitingText);
+
+        host.PressKey(Key.Escape);
+
+        Assert.True(host.RunUntil(() => host.IsShown(List + "/Regular"), 2f));
+        Assert.Equal(ShellScenes.OnlineLobby, SceneName);
+    }
+
+    [Fact]
     public void ACancelledSearchLeavesTheRoomAndBringsTheListBack()
     {
         OpenLobby();
