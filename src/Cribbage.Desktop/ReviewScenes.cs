@@ -1,11 +1,12 @@
 /// <summary>
 /// Developer review scenes, opened with --review NAME instead of the game: the toolkit demo, the effects, the card
 /// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog, the daily bonus,
-/// the store's pages, the challenge views and the account dialog's pages.
+/// the store's pages, the challenge views, the account dialog's pages, the online panel
+/// and the lobby's steps.
 /// </summary>
 internal static class ReviewScenes
 {
-    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names + ", store-PAGE (" + StoreReview.Names + "), challenge-VIEW-STATE (dialog, getnew, claim, banner, widget; active, long, complete, waiting), account-NAME (" + AccountReview.Names + ")";
+    public static readonly string Names = "toolkit, effects, cards, table, dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead), " + SlotReview.Names + ", store-PAGE (" + StoreReview.Names + "), challenge-VIEW-STATE (dialog, getnew, claim, banner, widget; active, long, complete, waiting), account-NAME (" + AccountReview.Names + "), online-panel, lobby-STEP (list, friends, name, tutorial, search, computer, failed)";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 
@@ -27,6 +28,8 @@ internal static class ReviewScenes
         _ when name.StartsWith("challenge-", StringComparison.Ordinal) && name.Length > "challenge-".Length => () => ChallengeReview.Register(name["challenge-".Length..]),
         _ when name.StartsWith("dialog-", StringComparison.Ordinal) && name.Length > "dialog-".Length => () => DialogReview.Register(name["dialog-".Length..]),
         _ when name.StartsWith("account-", StringComparison.Ordinal) && name.Length > "account-".Length => () => AccountReview.Register(name["account-".Length..]),
+        "online-panel" => () => LobbyReview.Register("panel"),
+        _ when name.StartsWith("lobby-", StringComparison.Ordinal) && LobbyReview.Steps.Contains(name["lobby-".Length..]) => () => LobbyReview.Register(name["lobby-".Length..]),
         _ => null,
     };
 }

@@ -9,10 +9,14 @@ public class SlotMachineMenuCard : MainMenuCard
     public Label? timerLabel;
     public SceneObject? dailyTransform;
 
-    /// <summary>Builds the card of the given size under the parent; a tap is reported through <see cref="MainMenuCard.EventHandler"/>.</summary>
-    public static SlotMachineMenuCard Create(SceneObject parent, Vector2 size)
+    /// <summary>
+    /// Builds the card of the given size, under the parent or on its own for a card strip to take; a tap is reported
+    /// through <see cref="MainMenuCard.EventHandler"/>.
+    /// </summary>
+    public static SlotMachineMenuCard Create(SceneObject? parent, Vector2 size)
     {
-        var root = MenuUi.Node(parent, "SlotMachineCard", new Vector2(0.5f, 0.5f), size);
+        var root = new SceneObject("SlotMachine", parent);
+        MenuUi.Place(root.Transform, new Vector2(0.5f, 0.5f), size);
         var tile = root.AddComponent<Image>();
         tile.Sprite = Resources.LoadSprite(MenuArt.Card);
         tile.Type = ImageType.Sliced;

@@ -51,6 +51,7 @@ public static class GameStartup
         var services = new HttpOnlineServices(address, folder);
         GamingServicesManager.Services = services;
         ConfigurationManager.Client = new OnlineRemoteConfigClient(services);
+        ManagerHost.RoomClients = () => new SignalRRoomClient(address);
     }
 
     /// <summary>Everything the game needs before its first scene, whatever the services chosen.</summary>

@@ -1,16 +1,21 @@
 using System.Collections;
+using Brisvane.Networking;
 using Cribbage.Platform;
 using Engine;
 
 /// <summary>
 /// The long-lived managers' scene object, placed in the loading scene and kept across scene loads: creates the
 /// local store, the player profile, the backend client, the remote configuration, the social network client, the
-/// game centre, the slot machines, the daily challenges and the ad manager, starts the online services, and hands the outside services' answers to the game each frame. A second host
-/// (the loading scene loaded again) removes itself.
+/// game centre, the slot machines, the daily challenges, the ad manager and the online session with the room client
+/// chosen at start-up, starts the online services, and hands the outside services' answers to the game each frame.
+/// A second host (the loading scene loaded again) removes itself.
 /// </summary>
 public class ManagerHost : Component
 {
     public static ManagerHost? shared;
+
+    /// <summary>Makes the online session's room client; chosen at start-up. Without it online play fails as offline.</summary>
+    public static Func<IRoomClient>? RoomClients { get; set; }
 
     public StorageManager? storage;
     public PlayerManager? player;
@@ -21,6 +26,7 @@ public class ManagerHost : Component
     public GamingServicesManager? gamingServices;
     public ChallengeManager? challenges;
     public SlotManager? slots;
+    public CribbageNetworkManager? network;
 
     protected override void OnCreate()
     {
@@ -51,6 +57,11 @@ public class ManagerHost : Component
         slots.Awake();
         challenges = new ChallengeManager();
         Owner.AddComponent<AdvertisingManager>();
+        network = new SceneObject("Network", Owner).AddComponent<CribbageNetworkManager>();
+        if (NetworkManager.Instance == network)
+        {
+            network.Client = RoomClients?.Invoke();
+        }
     }
 
     protected override void OnStart()

@@ -228,7 +228,7 @@ public static class MenuTemplates
     }
 
     /// <summary>The scrolling strip of card slots: horizontal in landscape, vertical in portrait.</summary>
-    private static (ScrollView View, RectTransform Content) CardScroll(SceneObject root, bool portrait)
+    public static (ScrollView View, RectTransform Content) CardScroll(SceneObject root, bool portrait)
     {
         var viewport = portrait
             ? MenuUi.Node(root, "Scroll", new Vector2(0.5f, 0.41f), new Vector2(1080f, 1260f))

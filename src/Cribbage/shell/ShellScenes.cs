@@ -4,7 +4,7 @@ using Engine;
 
 /// <summary>
 /// The scenes by name, the loading scene first (build index 0): the loading and quitting scenes, the main menu and
-/// the play scenes and lobby, which show the table's place until their screens are built.
+/// the play scenes and the online lobby.
 /// </summary>
 public static class ShellScenes
 {
@@ -51,8 +51,7 @@ public static class ShellScenes
     private static void BuildLobby(Scene scene)
     {
         var frame = ShellUi.AddFrame(scene, ThemePosition.Main);
-        var lobby = frame.Canvas.AddComponent<TablePlaceholder>();
-        lobby.Build(frame, "Online", "Find an opponent and play live", () => UIManager.TransitionToScene(MainMenuScene, animated: true, displayAd: false));
+        NetworkLobbyScene.Create(frame);
     }
 
     private static SceneObject Script<T>(string name)

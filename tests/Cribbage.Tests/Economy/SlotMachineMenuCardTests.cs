@@ -4,7 +4,7 @@ namespace Cribbage.Tests.Economy;
 
 public sealed class SlotMachineMenuCardTests : SlotViewTest
 {
-    private const string Card = "Canvas/SlotMachineCard/Info";
+    private const string Card = "Canvas/SlotMachine/Info";
 
     [Fact]
     public void TheCardShowsTheDailyMarkerWhileTheFreeSpinIsDue()
@@ -45,7 +45,7 @@ public sealed class SlotMachineMenuCardTests : SlotViewTest
         card.EventHandler += sender => tapped = sender;
         Host.Frame();
 
-        Host.Tap("Canvas/SlotMachineCard");
+        Host.Tap("Canvas/SlotMachine");
 
         Assert.Same(card, tapped);
         Assert.Equal(MenuCardType.SlotMachine, card.type);

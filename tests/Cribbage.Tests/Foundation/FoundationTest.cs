@@ -79,5 +79,7 @@ public abstract class FoundationTest : IDisposable
         ConfigurationManager.Client = new LocalRemoteConfigClient();
         GamingServicesManager.Initialized = false;
         StatisticsAccessLayer.now = () => DateTime.Now;
+        Brisvane.Networking.NetworkManager.Instance = null;
+        ManagerHost.RoomClients = null;
     }
 }

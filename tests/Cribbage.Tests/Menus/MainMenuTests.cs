@@ -359,13 +359,14 @@ public sealed class MainMenuTests : MenuTest
         SkipToGameTypes();
         StorageManager.SetLocalFlag(MainMenuScript.SlotIntroductionFlag, true);
         StorageManager.SetLocalFlag(MainMenuScript.OnlineIntroductionFlag, true);
-        SettingsAccessLayer.UpdateOnlineBetLevel(2);
         CurrencyManager.AddChips(chips, publishNow: false);
         host.Tap(Slots + "/Online");
         host.Frames(2);
 
-        host.Tap(Menu + "/ScrollSurface/OnlinePanel/Box/PlayOnline");
+        host.Tap(Menu + "/ScrollSurface/OnlinePanel/Scroll/Content/Dual3/Top/Bet2");
         host.Frames(2);
+        Assert.Equal(2, SettingsAccessLayer.GetOnlineBetLevel());
+        Assert.Equal(GameType.Online, GameAccessLayer.GetCurrentGame());
 
         if (lobby)
         {
@@ -378,6 +379,6 @@ public sealed class MainMenuTests : MenuTest
         host.Tap(Menu + "/StoreManager/Body/Landscape/Close");
         host.Seconds(1f);
         Assert.False(MainMenu.reloadMenuOptions);
-        Assert.True(host.IsShown(Menu + "/ScrollSurface/OnlinePanel/Box/PlayOnline"));
+        Assert.True(SceneObject.Find(Menu + "/ScrollSurface/OnlinePanel/Scroll/Content/Dual3/Top/Bet2")!.GetComponent<Button>()!.IsInteractable);
     }
 }

@@ -1,0 +1,4 @@
+/// <summary>The card that joins a friendly match by its name.</summary>
+public class OnlineJoinMenuCard : MainMenuCard
+{
+}
