@@ -126,7 +126,7 @@ public sealed class LobbyTests : LobbyTest
         Assert.False(host.IsShown(Search));
         Assert.False(Scene.timerActive);
         host.Seconds(0.5f);
-        host.Tap(Lobby + "/StoreManager/Panel/Close");
+        host.Tap(Lobby + "/StoreManager/Body/Landscape/Close");
         host.Seconds(1f);
         Assert.True(host.IsShown(List + "/Regular"));
         Assert.Equal(999, CurrencyManager.CurrentChipsBalance);
@@ -160,7 +160,7 @@ public sealed class LobbyTests : LobbyTest
         host.Tap(Lobby + "/PlayerInfo/Chips");
         host.Seconds(0.5f);
         Assert.Equal(StorePageType.Chips, SceneObject.Find(Lobby + "/StoreManager")!.GetComponent<StoreManager>()!.currentPage);
-        host.Tap(Lobby + "/StoreManager/Panel/Close");
+        host.Tap(Lobby + "/StoreManager/Body/Landscape/Close");
         host.Seconds(1f);
 
         Assert.True(host.IsShown(Search));

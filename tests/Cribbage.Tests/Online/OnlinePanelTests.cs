@@ -68,6 +68,8 @@ public sealed class OnlinePanelTests : MenuTest
         host.Tap(Strip + "/SlotMachine");
         host.Seconds(0.5f);
         Assert.NotNull(SceneObject.Find(Menu + "/DailyBonusAlert"));
+        host.Tap(Menu + "/DailyBonusAlert/Panel/Machine/SlotMachine/SpinButtons/DailySpin");
+        Assert.True(host.RunUntil(() => host.IsShown(Menu + "/DailyBonusAlert/Panel/Close"), 10f), "the free spin did not end");
         host.Tap(Menu + "/DailyBonusAlert/Panel/Close");
         host.Seconds(1f);
 

@@ -56,7 +56,7 @@ public sealed class VariantListTests : LobbyTest
         Assert.NotNull(store);
         Assert.Equal(UnlockType.Muggins, store.currentUnlock);
         host.Seconds(0.5f);
-        host.Tap(Lobby + "/StoreManager/Panel/Close");
+        host.Tap(Lobby + "/StoreManager/Body/Landscape/Close");
         Assert.True(host.RunUntil(() => host.IsShown(List + "/Regular"), 2f));
     }
 
