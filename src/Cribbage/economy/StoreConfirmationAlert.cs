@@ -46,26 +46,32 @@ public class StoreConfirmationAlert : Component
         DialogKit.Dismiss(pop);
     }
 
-    /// <summary>The account connect offer; the account dialog is not part of this build yet, so it is only logged.</summary>
+    /// <summary>Opens the account dialog over the reward; once the player is no longer a guest the offer goes.</summary>
     public void ProfileButtonTapped()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        Log.Warning("StoreConfirmationAlert: no account dialog to open");
+        var account = PlayerProfileAlert.Create(Owner, "StoreConfirmation");
+        account.UpdateCurrency(false);
+        account.AlertDone += () =>
+        {
+            account.Owner.Destroy();
+            connectButton.SetActive(PlayerManager.GetAccountType() == PlayerManager.AccountType.Guest);
+        };
     }
 
     public static SceneObject Build()
     {
-        var root = DialogKit.Root("StoreConfirmationAlert", new Vector2(820f, 620f), out var panel);
+        var root = DialogKit.Root("StoreConfirmationAlert", new Vector2(820f, 680f), out var panel);
         var alert = root.AddComponent<StoreConfirmationAlert>();
-        DialogKit.Text(panel, "Title", "You Received", 56f, new Vector2(0f, 235f), new Vector2(800f, 90f), DialogKit.Heading);
+        DialogKit.Text(panel, "Title", "You Received", 56f, new Vector2(0f, 265f), new Vector2(800f, 90f), DialogKit.Heading);
         alert.textCoins = RewardPanel(alert, panel, StoreRewardType.Coins, DialogArt.Coin, "Coins");
         alert.textChips = RewardPanel(alert, panel, StoreRewardType.Chips, DialogArt.Chip, "Chips");
         alert.textTheme = RewardPanel(alert, panel, StoreRewardType.Themes, DialogArt.Palette, "New Theme");
         alert.textJokers = RewardPanel(alert, panel, StoreRewardType.Jokers, DialogArt.Joker, "Jokers");
         alert.textUnlock = RewardPanel(alert, panel, StoreRewardType.Unlocks, DialogArt.Lock, "Unlocked");
         alert.textXp = RewardPanel(alert, panel, StoreRewardType.Experience, DialogArt.Star, "Bonus XP");
-        alert.continueButton = DialogKit.Button(panel, "Continue", "Continue", new Vector2(0f, -150f), new Vector2(360f, 110f), "Green", alert.OkSelected).Owner;
-        alert.connectButton = DialogKit.Button(panel, "Connect", "Save your progress", new Vector2(0f, -250f), new Vector2(460f, 80f), "Blue", alert.ProfileButtonTapped, 32f).Owner;
+        alert.continueButton = DialogKit.Button(panel, "Continue", "Continue", new Vector2(0f, -130f), new Vector2(360f, 110f), "Green", alert.OkSelected).Owner;
+        alert.connectButton = DialogKit.Button(panel, "Connect", "Save your progress", new Vector2(0f, -265f), new Vector2(460f, 80f), "Blue", alert.ProfileButtonTapped, 32f).Owner;
         return root;
     }
 
@@ -87,7 +93,7 @@ public class StoreConfirmationAlert : Component
 
     private static Label RewardPanel(StoreConfirmationAlert alert, SceneObject panel, StoreRewardType type, string icon, string caption)
     {
-        var reward = DialogKit.Box(panel, "Reward" + type, new Vector2(0f, 50f), new Vector2(700f, 240f));
+        var reward = DialogKit.Box(panel, "Reward" + type, new Vector2(0f, 70f), new Vector2(700f, 240f));
         DialogKit.Picture(reward, "Icon", icon, new Vector2(-180f, 0f), new Vector2(200f, 200f));
         var amount = DialogKit.Text(reward, "Amount", string.Empty, 80f, new Vector2(130f, 35f), new Vector2(420f, 110f), DialogKit.Ink, TextAlignment.MiddleLeft);
         DialogKit.Text(reward, "Caption", caption, 40f, new Vector2(130f, -60f), new Vector2(420f, 60f), DialogKit.Muted, TextAlignment.MiddleLeft);

@@ -31,17 +31,20 @@ public class PromoAdAlert : Component
 
     public static PromoAdAlert Create(SceneObject parent, bool isLaunchPromo = false)
     {
-        var root = DialogKit.Root("PromoAdAlert", new Vector2(1400f, 900f), out var panel);
+        // Side by side in landscape; stacked in portrait, where the wide panel would run off the screen.
+        var landscape = UIManager.Instance == null ? Display.IsLandscape : UIManager.IsLandscape;
+        var root = DialogKit.Root("PromoAdAlert", landscape ? new Vector2(1400f, 900f) : new Vector2(1000f, 1560f), out var panel);
         var alert = root.AddComponent<PromoAdAlert>();
         alert.isLaunchPromo = isLaunchPromo;
-        DialogKit.Text(panel, "Heading", "More Games", 40f, new Vector2(0f, 385f), new Vector2(1200f, 60f), DialogKit.Muted);
-        alert.promoScreenImage = DialogKit.Picture(panel, "Screen", null, new Vector2(-300f, 20f), new Vector2(560f, 640f));
-        alert.promoIconImage = DialogKit.Picture(panel, "Icon", null, new Vector2(330f, 190f), new Vector2(260f, 260f));
-        alert.promoLogoImage = DialogKit.Picture(panel, "Logo", null, new Vector2(330f, 10f), new Vector2(560f, 100f));
-        alert.nameLabel = DialogKit.Text(panel, "Name", string.Empty, 48f, new Vector2(330f, -80f), new Vector2(600f, 70f), DialogKit.Heading);
-        DialogKit.Button(panel, "Play", "Play Now", new Vector2(330f, -260f), new Vector2(420f, 120f), "Green", alert.PlayNowSelected);
-        alert.dismissButton = DialogKit.Button(panel, "Close", "Close", new Vector2(560f, 370f), new Vector2(200f, 90f), "Grey", alert.CloseSelected, 34f);
-        alert.timerTransform = DialogKit.Box(panel, "Timer", new Vector2(560f, 370f), new Vector2(90f, 90f));
+        Vector2 At(float x, float y, float portraitX, float portraitY) => landscape ? new Vector2(x, y) : new Vector2(portraitX, portraitY);
+        DialogKit.Text(panel, "Heading", "More Games", 40f, At(0f, 385f, 0f, 720f), new Vector2(landscape ? 1200f : 600f, 60f), DialogKit.Muted);
+        alert.promoScreenImage = DialogKit.Picture(panel, "Screen", null, At(-300f, 20f, 0f, 330f), landscape ? new Vector2(560f, 640f) : new Vector2(490f, 560f));
+        alert.promoIconImage = DialogKit.Picture(panel, "Icon", null, At(330f, 190f, 0f, -110f), new Vector2(220f, 220f) * (landscape ? 260f / 220f : 1f));
+        alert.promoLogoImage = DialogKit.Picture(panel, "Logo", null, At(330f, 10f, 0f, -290f), new Vector2(560f, 100f));
+        alert.nameLabel = DialogKit.Text(panel, "Name", string.Empty, 48f, At(330f, -80f, 0f, -400f), new Vector2(600f, 70f), DialogKit.Heading);
+        DialogKit.Button(panel, "Play", "Play Now", At(330f, -260f, 0f, -590f), new Vector2(420f, 120f), "Green", alert.PlayNowSelected);
+        alert.dismissButton = DialogKit.Button(panel, "Close", "Close", At(560f, 370f, 370f, 705f), new Vector2(200f, 90f), "Grey", alert.CloseSelected, 34f);
+        alert.timerTransform = DialogKit.Box(panel, "Timer", At(560f, 370f, 370f, 705f), new Vector2(90f, 90f));
         alert.timerLabel = DialogKit.Text(alert.timerTransform, "Label", string.Empty, 44f, Vector2.Zero, new Vector2(90f, 90f), DialogKit.Muted);
         root.SetParent(parent);
         return alert;

@@ -65,7 +65,7 @@ public class GameMenuScene : Component
         MenuUi.Text(panel, "Title", "Menu", 60f, MenuUi.Gold, top, new Vector2(400f, 80f), new Vector2(0f, -80f));
         MenuUi.IconButton(panel, "Close", "Close", new Vector2(1f, 1f), 96f, menu.CloseTapped, new Vector2(-80f, -80f));
 
-        var y = -200f;
+        var y = landscape ? -185f : -200f;
         menu.gameModeSprites = MenuArt.VariantBadges();
         menu.difficultySprites = MenuArt.DifficultyBadges();
         menu.onlineSprite = Resources.LoadSprite(MenuArt.Icon("Online"));
@@ -75,7 +75,7 @@ public class GameMenuScene : Component
         menu.gameRow.SetActive(!fromMainMenu);
         if (!fromMainMenu)
         {
-            y -= 170f;
+            y -= landscape ? 150f : 170f;
         }
 
         menu.soundSprites = MenuArt.Load([MenuArt.Icon("SoundOffDisc"), MenuArt.Icon("SoundOnDisc")]);
@@ -85,8 +85,11 @@ public class GameMenuScene : Component
         menu.soundImage = Toggle(toggles, "Sounds", "Sound", -170f, menu.ToggleSounds);
         menu.manualCountImage = Toggle(toggles, "ManualCount", "Counting", 0f, menu.ToggleManualCount);
         menu.speedImage = Toggle(toggles, "GameSpeed", "Speed", 170f, menu.ToggleGameSpeed);
-        y -= 230f;
+        y -= landscape ? 190f : 230f;
 
+        var platform = SystemInfoManager.Platform;
+        var exit = platform is SystemInfoManager.PlatformType.Google or SystemInfoManager.PlatformType.Amazon or SystemInfoManager.PlatformType.Samsung
+            || SystemInfoManager.IsRunningOnMac();
         var buttons = new List<(string Name, string Caption, Action Tapped)>
         {
             ("Statistics", "Statistics", menu.StatisticsTapped),
@@ -96,9 +99,16 @@ public class GameMenuScene : Component
             ("Forfeit", "Forfeit Game", menu.ForfeitTapped),
             ("Exit", "Exit", menu.ExitButtonTapped),
         };
+
+        // The buttons share what is left of the panel's height, so a table's longer list still ends above its edge.
+        bool Shown(string name) => name == "Exit" ? exit : !(fromMainMenu && name is "MainMenu" or "Forfeit");
+        var shownCount = buttons.Count(button => Shown(button.Name));
+        var lowest = -(height - 100f);
+        var step = shownCount > 1 ? MathF.Min(118f, (y - lowest) / (shownCount - 1)) : 118f;
+        var buttonHeight = MathF.Min(100f, step - 14f);
         foreach (var (name, caption, tapped) in buttons)
         {
-            var button = MenuUi.TextButton(panel, name, caption, top, new Vector2(width - 120f, 100f), tapped, new Vector2(0f, y)).Owner;
+            var button = MenuUi.TextButton(panel, name, caption, top, new Vector2(width - 120f, buttonHeight), tapped, new Vector2(0f, y)).Owner;
             switch (name)
             {
                 case "MainMenu":
@@ -109,18 +119,13 @@ public class GameMenuScene : Component
                     break;
             }
 
-            var hidden = fromMainMenu && name is "MainMenu" or "Forfeit";
-            button.SetActive(!hidden);
-            if (!hidden)
+            button.SetActive(Shown(name));
+            if (Shown(name))
             {
-                y -= 118f;
+                y -= step;
             }
         }
 
-        var platform = SystemInfoManager.Platform;
-        var exit = platform is SystemInfoManager.PlatformType.Google or SystemInfoManager.PlatformType.Amazon or SystemInfoManager.PlatformType.Samsung
-            || SystemInfoManager.IsRunningOnMac();
-        menu.exitButton?.SetActive(exit);
         return menu;
     }
 

@@ -29,9 +29,9 @@ public class InstructionsDialog : Component
         var dialog = root.AddComponent<InstructionsDialog>();
         var shade = root.AddComponent<Image>();
         shade.Sprite = Resources.LoadSprite(MenuArt.Backdrop);
-        dialog.landscapeElements = Layout(root, dialog, "Landscape", new Vector2(1760f, 1000f), out dialog.scrollRect, out dialog.contentPage, dialog.selectedImages);
-        dialog.portraitElements = Layout(root, dialog, "Portrait", new Vector2(1040f, 1840f), out dialog.scrollRectPortrait, out dialog.contentPagePortrait, dialog.selectedImagesPortrait);
-        dialog.versionLabel = MenuUi.Text(root, "Version", "", 26f, MenuUi.Cream.WithAlpha(0.7f), new Vector2(0.5f, 0f), new Vector2(600f, 40f), new Vector2(0f, 26f));
+        dialog.landscapeElements = Layout(root, dialog, "Landscape", new Vector2(1760f, 960f), out dialog.scrollRect, out dialog.contentPage, dialog.selectedImages);
+        dialog.portraitElements = Layout(root, dialog, "Portrait", new Vector2(1040f, 1800f), out dialog.scrollRectPortrait, out dialog.contentPagePortrait, dialog.selectedImagesPortrait);
+        dialog.versionLabel = MenuUi.Text(root, "Version", "", 26f, MenuUi.Cream.WithAlpha(0.7f), new Vector2(0.5f, 0f), new Vector2(600f, 40f), new Vector2(0f, 40f));
         dialog.changeButton = MenuUi.Node(root, "Change", new Vector2(0.5f, 0.5f), Vector2.Zero);
         dialog.changeButton.SetActive(false);
         return dialog;
@@ -153,7 +153,8 @@ public class InstructionsDialog : Component
     private static SceneObject Layout(SceneObject root, InstructionsDialog dialog, string name, Vector2 size, out ScrollView view, out RectTransform content, List<Image> highlights)
     {
         var portrait = size.Y > size.X;
-        var panel = MenuUi.Node(root, name, new Vector2(0.5f, 0.5f), size);
+        // Raised a little so that the version line fits below it.
+        var panel = MenuUi.Node(root, name, new Vector2(0.5f, 0.5f), size, new Vector2(0f, 25f));
         var face = panel.AddComponent<Image>();
         face.Sprite = Resources.LoadSprite(MenuArt.Panel);
         face.Type = ImageType.Sliced;

@@ -71,7 +71,7 @@ public static class MenuTemplates
         card.gameTypeSprites = MenuArt.VariantTitles();
         card.baseImage = MenuUi.Picture(root, "Badge", null, portrait ? new Vector2(0.5f, 0.64f) : new Vector2(0.22f, 0.6f), portrait ? new Vector2(190f, 190f) : new Vector2(130f, 130f));
         card.baseImage.Color = new Color(1f, 1f, 1f, 0.55f);
-        card.gameTypeImage = MenuUi.Picture(root, "Title", null, portrait ? new Vector2(0.5f, 0.3f) : new Vector2(0.62f, 0.62f), portrait ? new Vector2(380f, 66f) : new Vector2(250f, 44f));
+        card.gameTypeImage = MenuUi.Picture(root, "Title", null, portrait ? new Vector2(0.5f, 0.3f) : new Vector2(0.68f, 0.62f), portrait ? new Vector2(380f, 66f) : new Vector2(230f, 40f));
         var lockIcon = MenuUi.Picture(root, "Lock", MenuArt.Icon("Lock"), portrait ? new Vector2(0.5f, 0.64f) : new Vector2(0.22f, 0.6f), new Vector2(90f, 90f));
         lockIcon.Color = MenuUi.Cream;
         var cost = CurrencyManager.CostForPurchase(Enums.Parse<UnlockType>(variant.ToString()));

@@ -48,7 +48,7 @@ public class PlayerInfoNode : Component
         var node = root.AddComponent<PlayerInfoNode>();
         root.AddComponent<Button>().Clicked += node.PlayerInfoTapped;
 
-        node.playerImage = MenuUi.Picture(root, "Picture", null, new Vector2(0f, 0.5f), new Vector2(150f, 150f), new Vector2(100f, 0f));
+        node.playerImage = MenuUi.Picture(root, "Picture", PlayerManager.DefaultCameo, new Vector2(0f, 0.5f), new Vector2(150f, 150f), new Vector2(100f, 0f));
         node.overlayImage = MenuUi.Picture(root, "Overlay", LoadingOverlay, new Vector2(0f, 0.5f), new Vector2(150f, 150f), new Vector2(100f, 0f));
         node.overlayImage.Owner.SetActive(false);
         node.nameLabel = MenuUi.Text(root, "Name", "", 44f, MenuUi.Cream, new Vector2(0f, 0.5f), new Vector2(420f, 60f), new Vector2(400f, 38f), TextAlignment.MiddleLeft);

@@ -159,7 +159,8 @@ public class StatisticsDialog : Component
         face.Sprite = Resources.LoadSprite(MenuArt.Panel);
         face.Type = ImageType.Sliced;
         var portrait = size.Y > size.X;
-        MenuUi.IconButton(panel, "Close", "Close", new Vector2(1f, 1f), 100f, dialog.DismissSelected, new Vector2(-80f, -80f));
+        // In portrait the player panel spans the top, so the close button joins the connect button's row.
+        MenuUi.IconButton(panel, "Close", "Close", new Vector2(1f, 1f), 100f, dialog.DismissSelected, portrait ? new Vector2(-90f, -330f) : new Vector2(-80f, -80f));
         MenuUi.TextButton(panel, "Connect", "Connect Account", new Vector2(1f, 1f), new Vector2(440f, 100f), dialog.FacebookConnectTapped, portrait ? new Vector2(-530f, -330f) : new Vector2(-400f, -80f));
         return panel;
     }

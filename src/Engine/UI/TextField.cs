@@ -20,6 +20,7 @@ public sealed class TextField : Component, IPointerClickHandler
 
     private readonly StringBuilder text = new();
     private float backspaceRepeatAt;
+    private bool drawnFocused;
 
     /// <summary>The field with the keyboard focus, if it is still enabled.</summary>
     public static TextField? Focused => focused is { IsActiveAndEnabled: true } ? focused : null;
@@ -76,6 +77,12 @@ public sealed class TextField : Component, IPointerClickHandler
     {
         if (!IsFocused)
         {
+            // The focus moved on without this field hearing of it: drop the caret and show the hint again.
+            if (drawnFocused)
+            {
+                Refresh();
+            }
+
             return;
         }
 
@@ -139,7 +146,8 @@ public sealed class TextField : Component, IPointerClickHandler
 
     private void Refresh()
     {
-        var caret = IsFocused && Clock.Time % CaretPeriod < CaretPeriod / 2f ? "|" : string.Empty;
+        drawnFocused = IsFocused;
+        var caret = drawnFocused && Clock.Time % CaretPeriod < CaretPeriod / 2f ? "|" : string.Empty;
         if (TextLabel != null)
         {
             TextLabel.Text = (IsPassword ? new string(MaskCharacter, text.Length) : text.ToString()) + caret;

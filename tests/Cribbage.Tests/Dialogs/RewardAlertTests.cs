@@ -41,6 +41,28 @@ public sealed class RewardAlertTests : DialogTest
         Assert.Equal("250", Host.TextOf(Confirmation + "RewardCoins/Amount"));
     }
 
+    [Theory]
+    [InlineData(PlayerManager.AccountType.Email, false)]
+    [InlineData(PlayerManager.AccountType.Guest, true)]
+    public void TheConnectOpensTheAccountDialogAndGoesOnceThePlayerHasAnAccount(PlayerManager.AccountType after, bool stillOffered)
+    {
+        Player.type = PlayerManager.AccountType.Guest;
+        var alert = StoreConfirmationAlert.Open(Canvas)!;
+        alert.LoadChipReward(50);
+        Host.Seconds(1.2f);
+        Host.Tap(Confirmation + "Connect");
+        Settle();
+        var account = SceneObject.Find("Canvas/StoreConfirmationAlert/PlayerProfileAlert")!.GetComponent<PlayerProfileAlert>()!;
+        Assert.Equal("StoreConfirmation", account.registrationSource);
+
+        Player.type = after;
+        Host.Tap("Canvas/StoreConfirmationAlert/PlayerProfileAlert/Panel/Close");
+        Host.Seconds(1f);
+        Assert.Null(SceneObject.Find("Canvas/StoreConfirmationAlert/PlayerProfileAlert"));
+        Assert.Equal(stillOffered, Host.IsShown(Confirmation + "Connect"));
+        Assert.True(Host.IsShown(Confirmation + "RewardChips"));
+    }
+
     [Fact]
     public void TheLevelUpAlertShowsTheLevelAndItsCoinsUnderTheCoinConfirmation()
     {

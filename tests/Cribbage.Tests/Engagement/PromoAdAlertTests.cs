@@ -55,6 +55,28 @@ public sealed class PromoAdAlertTests : EngagementTest
         Assert.Equal(opens ? ["https://example.com/gin"] : [], OpenedLinks);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 1920)]
+    public void EveryPartOfTheAlertIsOnTheScreenInBothOrientations(int width, int height)
+    {
+        Host.Resize(width, height);
+        Host.Frame();
+        Open();
+        Host.Seconds(3.5f);
+        foreach (var part in new[] { "Heading", "Screen", "Icon", "Logo", "Name", "Play", "Close" })
+        {
+            var transform = SceneObject.Find(Panel + part)!.Transform;
+            var min = transform.TransformPoint(new System.Numerics.Vector2(transform.Rect.X, transform.Rect.Y));
+            var max = transform.TransformPoint(new System.Numerics.Vector2(transform.Rect.XMax, transform.Rect.YMax));
+            Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"{part} runs off the {width}x{height} screen");
+        }
+
+        Host.Tap(Panel + "Close");
+        Host.Seconds(0.6f);
+        Assert.Equal(["will dismiss", "done"], events);
+    }
+
     [Fact]
     public void TheLaunchVariantShowsTheLaunchAppWithoutACountdown()
     {

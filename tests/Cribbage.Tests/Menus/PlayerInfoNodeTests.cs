@@ -97,6 +97,19 @@ public sealed class PlayerInfoNodeTests : MenuTest
         Assert.Equal(PlayerInfoNode.OfflineOverlay, host.SpriteOf(Panel + "/Overlay"));
     }
 
+    [Fact]
+    public void APanelShownBeforeTheProfileHasAnAccountShowsTheDefaultPicture()
+    {
+        OpenMenu();
+        PlayerManager.shared!.type = PlayerManager.AccountType.None;
+        PlayerManager.shared.currentState = PlayerManager.State.None;
+        var holder = new SceneObject("Holder", SceneObject.Find(Menu)!);
+        PlayerInfoNode.Create(holder, new System.Numerics.Vector2(0.5f, 0.5f));
+        host.Frames(2);
+
+        Assert.Equal(PlayerManager.DefaultCameo, host.SpriteOf(Menu + "/Holder/PlayerInfo/Picture"));
+    }
+
     private PlayerInfoNode Node => SceneObject.Find(Panel)!.GetComponent<PlayerInfoNode>()!;
 
     private System.Numerics.Vector3 Bar => SceneObject.Find(Panel + "/LevelBar/Fill")!.Transform.LocalScale;

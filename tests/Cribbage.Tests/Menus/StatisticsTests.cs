@@ -106,11 +106,19 @@ public sealed class StatisticsTests : MenuTest
         Assert.False(host.IsShown(Screen + "/Body/Landscape"));
     }
 
-    [Fact]
-    public void TheCloseButtonLeavesAfterThePopOutAndEscapeAtOnce()
+    [Theory]
+    [InlineData("Landscape")]
+    [InlineData("Portrait")]
+    public void TheCloseButtonLeavesAfterThePopOutAndEscapeAtOnce(string orientation)
     {
         OpenStatistics();
-        host.Tap(Screen + "/Body/Landscape/Close");
+        if (orientation == "Portrait")
+        {
+            host.Resize(720, 1280);
+            host.Frames(3);
+        }
+
+        host.Tap(Screen + "/Body/" + orientation + "/Close");
         host.Frames(2);
         Assert.NotNull(SceneObject.Find(Screen));
         host.Seconds(1f);

@@ -104,6 +104,29 @@ public sealed class TextFieldTests : IDisposable
         Assert.False(host.IsShown("Canvas/Name/Hint"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFieldThatLosesTheFocusShowsItsHintAgainWithoutACaret(bool hidden)
+    {
+        host.Tap("Canvas/Name");
+        host.Seconds(TextField.CaretPeriod);
+        if (hidden)
+        {
+            name.Owner.SetActive(false);
+            host.Frame();
+            name.Owner.SetActive(true);
+        }
+        else
+        {
+            host.Tap("Canvas/Password");
+        }
+
+        host.Frame();
+        Assert.True(host.IsShown("Canvas/Name/Hint"));
+        Assert.Equal(string.Empty, name.TextLabel!.Text);
+    }
+
     [Fact]
     public void AHiddenFieldLosesTheFocus()
     {
