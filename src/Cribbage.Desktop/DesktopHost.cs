@@ -81,6 +81,8 @@ public sealed class DesktopHost(DesktopOptions options)
             }
 
             runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // A minimised window is the application in the background; the game keeps running meanwhile.
+            runtime.SetPaused(Raylib.IsWindowMinimized());
             runtime.Frame(clock.NextFrameTime(), ReadInput());
             if (runtime.FrameCount == 1)
             {

@@ -313,13 +313,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         (byte)Math.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
         (byte)Math.Round(Math.Clamp(color.A, 0f, 1f) * 255f));
 
-    /// <summary>Printable ASCII and Latin-1, typographic punctuation, arrows, check marks and the card suits.</summary>
+    /// <summary>Printable ASCII and Latin-1, typographic punctuation, arrows, the waiting dot, check marks and the card suits.</summary>
     private static int[] FontCodepoints()
     {
         var ranges = new (int First, int Last)[]
         {
             (0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026),
-            (0x20AC, 0x20AC), (0x2190, 0x2193), (0x2660, 0x2667), (0x2713, 0x2717),
+            (0x20AC, 0x20AC), (0x2190, 0x2193), (0x25CF, 0x25CF), (0x2660, 0x2667), (0x2713, 0x2717),
         };
         return ranges.SelectMany(range => Enumerable.Range(range.First, range.Last - range.First + 1)).ToArray();
     }

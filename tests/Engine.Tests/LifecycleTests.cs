@@ -42,6 +42,36 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void EachPauseAndResumeReachesTheRunningComponentsOnce()
+    {
+        StartScene(scene =>
+        {
+            var root = new SceneObject("Root");
+            Probe.On(root, "a", journal);
+            Probe.On(root, "off", journal).Enabled = false;
+            var hidden = new SceneObject("Hidden", root);
+            Probe.On(hidden, "hidden", journal);
+            hidden.SetActive(false);
+            Probe.On(new SceneObject("Child", root), "b", journal);
+            scene.Add(root);
+        });
+        Frame();
+
+        journal.Clear();
+        host.Pause(true);
+        host.Pause(true);
+        Assert.Equal(["a.Pause", "b.Pause"], journal);
+        Assert.True(host.Runtime.IsPaused);
+
+        // Frames go on in the background.
+        Assert.Contains("a.Frame", Frame());
+
+        journal.Clear();
+        host.Pause(false);
+        Assert.Equal(["a.Resume", "b.Resume"], journal);
+    }
+
+    [Fact]
     public void DeactivatingDisablesAtOnceAndReactivatingEnablesWithoutASecondStart()
     {
         SceneObject? root = null;

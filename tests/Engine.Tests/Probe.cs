@@ -48,6 +48,8 @@ public sealed class Probe : Component
         WhenFrame?.Invoke(this);
     }
 
+    protected override void OnPause(bool paused) => Write(paused ? "Pause" : "Resume");
+
     protected override void OnDisable() => Write("Disable");
 
     protected override void OnDestroy() => Write("Destroy");

@@ -392,6 +392,13 @@ public class NetworkLobbyScene : Component
     protected override void OnStart()
     {
         BackKey.Listen(this);
+
+        // A finished match leaves both players in its room, where no new search can start: leave it first.
+        if (Network?.Client?.InRoom == true)
+        {
+            Network.LeaveGame();
+        }
+
         Network?.Connect();
         Subscribe(Network);
         if (playerInfo != null)

@@ -33,7 +33,7 @@ public class NetworkManager : Component
     public bool isBotOpponent;
     public string opponentName = string.Empty;
 
-    /// <summary>The nickname the service shows to the other player; read from the profile at start.</summary>
+    /// <summary>The nickname the service shows to the other player: the profile's name at each connect, once it is known.</summary>
     internal string nickName = "Guest";
 
     private readonly List<Routine> requestRoutines = [];
@@ -130,6 +130,12 @@ public class NetworkManager : Component
         if (client.IsConnectedAndReady || isConnecting)
         {
             return;
+        }
+
+        // The profile signs in after the manager starts and its name can change later.
+        if (PlayerManager.GetPlayerName() is { Length: > 0 } name)
+        {
+            nickName = name;
         }
 
         isConnecting = true;
@@ -265,6 +271,8 @@ public class NetworkManager : Component
         client?.FetchServerTime();
     }
 
+    protected override void OnPause(bool paused) => OnApplicationPause(paused);
+
     protected override void OnCreate()
     {
         if (Instance != null)
@@ -275,14 +283,6 @@ public class NetworkManager : Component
 
         Instance = this;
         Owner.KeepAcrossLoads();
-    }
-
-    protected override void OnStart()
-    {
-        if (Instance == this)
-        {
-            nickName = PlayerManager.GetPlayerName() is { Length: > 0 } name ? name : nickName;
-        }
     }
 
     protected override void OnDestroy()

@@ -54,6 +54,9 @@ public sealed class Runtime
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>The application is in the background (a minimised window), as the host last reported it.</summary>
+    public bool IsPaused { get; private set; }
+
     public int ScreenWidth { get; private set; } = 1280;
 
     public int ScreenHeight { get; private set; } = 720;
@@ -147,6 +150,25 @@ public sealed class Runtime
         var load = async ? new SceneLoad(scenes[buildIndex].Name) : null;
         pendingLoad = new PendingLoad(buildIndex, due, load);
         return load;
+    }
+
+    /// <summary>The host reports the application going to the background or coming back: each change reaches every running component once.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        CollectRunning(startedOnly: false);
+        foreach (var component in callList.ToArray())
+        {
+            if (component.running && !component.Owner.IsDestroyed)
+            {
+                Call(component, c => c.OnPause(paused));
+            }
+        }
     }
 
     /// <summary>Runs one frame that lasted the given seconds, with the input read for it.</summary>

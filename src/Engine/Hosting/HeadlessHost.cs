@@ -71,6 +71,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
 
+    /// <summary>The application goes to the background (true) or comes back (false), as a minimised window does.</summary>
+    public void Pause(bool paused) => Runtime.SetPaused(paused);
+
     /// <summary>The clip paths of the sounds played so far, in order.</summary>
     public IReadOnlyList<string> Sounds => Audio.Played.Select(played => played.Clip).ToList();
 

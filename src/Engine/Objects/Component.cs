@@ -7,6 +7,7 @@ namespace Engine;
 /// OnCreate (when its object is first active in a scene, before the creating call returns), OnEnable,
 /// OnStart (once, at the start of the next frame), then OnFixedStep and OnFrame while enabled, OnDraw and
 /// OnOverlay when drawing, OnDisable when deactivated, disabled or destroyed, and OnDestroy last.
+/// OnPause comes whenever the host reports the application going to the background or coming back.
 /// </summary>
 public abstract class Component
 {
@@ -98,6 +99,11 @@ public abstract class Component
 
     /// <summary>Immediate-mode drawing over everything the tree drew (fades).</summary>
     protected internal virtual void OnOverlay(IRenderer renderer)
+    {
+    }
+
+    /// <summary>The application went to the background (true) or came back (false), as the host reports it.</summary>
+    protected internal virtual void OnPause(bool paused)
     {
     }
 

@@ -233,6 +233,26 @@ public sealed class LiveMatchTests : GameSceneTest
     }
 
     [Fact]
+    public void APlayerWhoMinimisedTheWindowIsToldSoAndCannotClaimTheWin()
+    {
+        StartMatch(tableHosts: false);
+        far.HoldAt = GameStage.Discard;
+        Assert.True(Play(() => TableBoard.stage == GameStage.Discard, 120f));
+        TableBoard.teamScores[1].currentScore = 60;
+        TableBoard.teamScores[0].currentScore = 40;
+
+        Host.Pause(true);
+        Host.Frames(2);
+        Host.Pause(false);
+        Assert.True(session.UserBackgrounded);
+        ((MemoryRoomClient)session.Client!).Drop();
+
+        Assert.True(Host.RunUntil(() => Dialog != null, 5f), "no disconnect dialog");
+        Assert.Equal(DisconnectAlertDialog.BackgroundedMessage, Dialog!.infoLabel.Text);
+        Assert.Equal((true, false, false), (Dialog.loseButton.ActiveSelf, Dialog.winButton.ActiveSelf, Dialog.drawButton.ActiveSelf));
+    }
+
+    [Fact]
     public void AGuestWithoutConfigurationGetsTheDialogAfterAMinuteAndCanPlayOn()
     {
         StartMatch(tableHosts: false, configure: false);

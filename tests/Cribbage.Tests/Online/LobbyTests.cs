@@ -1,3 +1,5 @@
+using Brisvane.Networking;
+using Cribbage.Platform;
 using Engine;
 
 namespace Cribbage.Tests.Online;
@@ -23,6 +25,33 @@ public sealed class LobbyTests : LobbyTest
         Assert.False(Network.IsBotOpponent);
         Assert.Equal("Bob", Network.OpponentName);
         Assert.Contains("Online_GameJoined", Events());
+    }
+
+    [Fact]
+    public void AfterAFinishedMatchTheNextSearchMeetsANewOpponent()
+    {
+        OpenLobby();
+        BobCreates(null);
+        host.Tap(List + "/Regular");
+        AwaitScene(ShellScenes.GameScene);
+
+        // The match is over and the player comes back for another; Carl waits in a room of his own.
+        UIManager.TransitionToScene(ShellScenes.OnlineLobby, animated: false, displayAd: false);
+        AwaitScene(ShellScenes.OnlineLobby);
+        host.Frames(6);
+        var carl = service.CreateClient();
+        Assert.True(carl.Connect("1", "Carl"));
+        host.Frames(2);
+        var properties = new Dictionary<string, string> { [NetworkManager.VariantProperty] = "Wild" };
+        Assert.True(carl.CreateRoom(null, new RoomOptions(properties, [NetworkManager.VariantProperty], true, 2)));
+        host.Frames(2);
+
+        host.Tap(List + "/Wild");
+        AwaitScene(ShellScenes.GameScene);
+
+        Assert.True(Network.IsGameActive);
+        Assert.Equal("Carl", Network.OpponentName);
+        Assert.False(Bob!.InRoom && Bob.CurrentRoom!.PlayerCount > 1);
     }
 
     [Fact]

@@ -19,6 +19,20 @@ public sealed class MatchmakingTests : OnlineFixture
     }
 
     [Fact]
+    public void TheOtherPlayerSeesTheProfilesNameAsItIsAtConnect()
+    {
+        // The profile signs in after the managers have started, and Bob's name changes before he connects.
+        PlayerManager.shared = new PlayerManager { playerName = "Guest12345" };
+        ann.JoinGame("Regular", true);
+        Step(5);
+        PlayerManager.shared.playerName = "Robert";
+        bob.JoinGame("Regular", true);
+        Step(5);
+
+        Assert.Equal(("Robert", "Guest12345"), (ann.OpponentName, bob.OpponentName));
+    }
+
+    [Fact]
     public void SearchesOfDifferentVariantsDoNotMeet()
     {
         ann.JoinGame("Muggins", true);
