@@ -1,4 +1,3 @@
-using System.Collections;
 using Cribbage;
 using Engine;
 
@@ -98,7 +97,7 @@ public class OnlineGameVariantOptions : Component
             StopRoutine(snap);
         }
 
-        snap = StartRoutine(SnapRect());
+        snap = StartRoutine(ScrollSnap.Horizontal(scrollRect, ScrollSnap.NearerEnd, 0.5f, 0.2f));
     }
 
     protected override void OnCreate()
@@ -175,30 +174,5 @@ public class OnlineGameVariantOptions : Component
     {
         OnlineMenuOptions.DisableButtons(Owner);
         GameModeSelected?.Invoke(variant);
-    }
-
-    private IEnumerator SnapRect()
-    {
-        if (scrollRect == null)
-        {
-            yield break;
-        }
-
-        while (MathF.Abs(scrollRect.Velocity.X) > 250f)
-        {
-            yield return null;
-        }
-
-        var from = scrollRect.HorizontalNormalizedPosition;
-        var to = from > 0.5f ? 1f : 0f;
-        var duration = MathF.Min(MathF.Abs(to - from) * 0.5f, 0.2f);
-        scrollRect.Velocity = scrollRect.Velocity with { X = 0f };
-        var t = 0f;
-        while (t < 1f)
-        {
-            t = duration <= 0f ? 1f : MathF.Min(1f, t + (Clock.DeltaTime / duration));
-            scrollRect.HorizontalNormalizedPosition = from + ((to - from) * t);
-            yield return Wait.EndOfFrame;
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Cribbage;
 using Engine;
 
@@ -125,7 +124,7 @@ public class GameTypeOptions : Component
             StopRoutine(snap);
         }
 
-        snap = StartRoutine(SnapRect());
+        snap = StartRoutine(ScrollSnap.Horizontal(scrollRect, ScrollSnap.NearerEnd, 0.5f, 0.2f));
     }
 
     public void GameModeTapped(GameVariant variant, GameVariantMenuCard card)
@@ -263,31 +262,6 @@ public class GameTypeOptions : Component
         else if (count >= 4)
         {
             contentTransform.SizeDelta = size with { Y = Math.Max((count * 450f) + 450f, 2300f) };
-        }
-    }
-
-    private IEnumerator SnapRect()
-    {
-        if (scrollRect == null)
-        {
-            yield break;
-        }
-
-        while (MathF.Abs(scrollRect.Velocity.X) > 250f)
-        {
-            yield return null;
-        }
-
-        var start = scrollRect.HorizontalNormalizedPosition;
-        var target = start > 0.5f ? 1f : 0f;
-        var duration = MathF.Min(MathF.Abs(target - start) * 0.5f, 0.2f);
-        scrollRect.Velocity = scrollRect.Velocity with { X = 0f };
-        var t = 0f;
-        while (t < 1f)
-        {
-            t = duration <= 0f ? 1f : MathF.Min(1f, t + (Clock.DeltaTime / duration));
-            scrollRect.HorizontalNormalizedPosition = start + ((target - start) * t);
-            yield return Wait.EndOfFrame;
         }
     }
 }

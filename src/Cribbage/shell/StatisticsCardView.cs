@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cribbage;
 using Engine;
@@ -71,33 +70,8 @@ public class StatisticsCardView : Component
             StopRoutine(snap);
         }
 
-        snap = StartRoutine(SnapRect());
+        snap = StartRoutine(ScrollSnap.Horizontal(scrollRect, SnapTarget, 2f, 0.3f));
     }
 
     protected override void OnStart() => DifficultySelected(new GameConfiguration(GameType.Single).difficulty);
-
-    private IEnumerator SnapRect()
-    {
-        if (scrollRect == null)
-        {
-            yield break;
-        }
-
-        while (MathF.Abs(scrollRect.Velocity.X) > 250f)
-        {
-            yield return null;
-        }
-
-        var start = scrollRect.HorizontalNormalizedPosition;
-        var target = SnapTarget(start);
-        var duration = MathF.Min(2f * MathF.Abs(target - start), 0.3f);
-        scrollRect.Velocity = scrollRect.Velocity with { X = 0f };
-        var t = 0f;
-        while (t < 1f)
-        {
-            t = duration <= 0f ? 1f : MathF.Min(1f, t + (Clock.DeltaTime / duration));
-            scrollRect.HorizontalNormalizedPosition = start + ((target - start) * t);
-            yield return Wait.EndOfFrame;
-        }
-    }
 }
