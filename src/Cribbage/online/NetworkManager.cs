@@ -36,6 +36,9 @@ public class NetworkManager : Component
     /// <summary>The nickname the service shows to the other player: the profile's name at each connect, once it is known.</summary>
     internal string nickName = "Guest";
 
+    /// <summary>The profile's name; a second session in the same process (a test's other device) gives its own.</summary>
+    internal Func<string?> profileName = PlayerManager.GetPlayerName;
+
     private readonly List<Routine> requestRoutines = [];
     private IRoomClient? client;
 
@@ -133,7 +136,7 @@ public class NetworkManager : Component
         }
 
         // The profile signs in after the manager starts and its name can change later.
-        if (PlayerManager.GetPlayerName() is { Length: > 0 } name)
+        if (profileName() is { Length: > 0 } name)
         {
             nickName = name;
         }

@@ -313,7 +313,7 @@ public sealed class LiveMatchTests : GameSceneTest
         var manager = node.AddComponent<CribbageNetworkManager>();
         manager.Client = service.CreateClient(MainThreadQueue.Main);
         Scenes.Active.Add(node);
-        manager.nickName = nick;
+        manager.profileName = () => nick;
         return manager;
     }
 
