@@ -208,7 +208,7 @@ public partial class GameSceneScript
     /// </summary>
     public void MoveReceived()
     {
-        if (!moveInProgress && !moveDisplayed && board != null && HasPendingMove())
+        if (!MoveOnDisplay && board != null && HasPendingMove())
         {
             ApplyPendingMove();
         }
@@ -249,7 +249,10 @@ public partial class GameSceneScript
             return;
         }
 
-        if (networkSession.CheckReceivedMove(board, move))
+        checkingReceivedMove = true;
+        var fits = networkSession.CheckReceivedMove(board, move);
+        checkingReceivedMove = false;
+        if (fits)
         {
             MakeMove(networkSession, move);
         }
@@ -279,6 +282,14 @@ public partial class GameSceneScript
             return;
         }
 
+        // Moves that came before the loss are played out first: the last of them may end the game.
+        if (networkSession?.HasPendingMoves == true && MoveOnDisplay && !checkingReceivedMove)
+        {
+            connectionLostPending = true;
+            return;
+        }
+
+        connectionLostPending = false;
         isConnectionActive = false;
         StopMoveTimer();
         var dialog = disconnectTemplate?.Create(Owner)?.GetComponent<DisconnectAlertDialog>();

@@ -42,6 +42,9 @@ public partial class GameSceneScript : Component
     public bool displayPowerupTutorial;
     public bool isServerPlayer;
     public bool isConnectionActive = true;
+
+    /// <summary>The connection was lost while received moves still waited behind a display.</summary>
+    public bool connectionLostPending;
     public bool moveInProgress;
     public bool moveTimeActive;
     public float moveTimeLeft;
@@ -52,7 +55,13 @@ public partial class GameSceneScript : Component
     // A move's display runs; it ends with the view's move-completed event.
     private bool moveDisplayed;
 
+    // A received move is being checked: a loss it causes is not deferred.
+    private bool checkingReceivedMove;
+
     private int LocalSeat => board?.configuration.playerId ?? 0;
+
+    /// <summary>A move or a count is on display; the turn loop runs when it ends.</summary>
+    internal bool MoveOnDisplay => moveInProgress || moveDisplayed;
 
     private bool IsOnline => board?.configuration.type is GameType.Online or GameType.Friendly;
 
@@ -215,6 +224,15 @@ public partial class GameSceneScript : Component
         {
             ApplyPendingMove();
             return;
+        }
+
+        if (connectionLostPending && networkSession?.HasPendingMoves != true)
+        {
+            ConnectionLost();
+            if (!isConnectionActive)
+            {
+                return;
+            }
         }
 
         var seatType = board.CurrentPlayerType;

@@ -116,6 +116,27 @@ public sealed class LiveMatchTests : GameSceneTest
     }
 
     [Fact]
+    public void AMoveThatCameBeforeTheOpponentLeftIsPlayedBeforeTheDialogOpens()
+    {
+        StartMatch(tableHosts: true);
+        far.HoldAt = GameStage.Discard;
+        Assert.True(Play(() => TableBoard.stage == GameStage.Discard, 120f));
+        Assert.True(Host.RunUntil(() => { far.Act(); return far.Board!.stage == GameStage.Discard; }, 5f));
+        var table = TableBoard;
+        var farCards = far.Board!.playerHands[1].Cards;
+
+        Assert.True(person.PlayUntil(() => table.playerHands[0].Count == 4, 10f), "the person did not discard");
+        Assert.True(Script.MoveOnDisplay, "the person's discard is not on display");
+        SendDiscard(farCards[0], farCards[1]);
+        far.Session.LeaveGame();
+
+        Assert.True(Host.RunUntil(() => Dialog != null, 5f), "no disconnect dialog");
+        Assert.Equal(4, table.playerHands[1].Count);
+        Assert.Equal(4, table.cribHand.Count);
+        Assert.False(Script.isConnectionActive);
+    }
+
+    [Fact]
     public void TheMoveTimerPlaysForThePersonAndSendsTheMove()
     {
         StartMatch(tableHosts: true);
