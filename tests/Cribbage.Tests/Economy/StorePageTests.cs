@@ -122,6 +122,7 @@ public sealed class StorePageTests : StoreTest
         Assert.Equal(bought ? "Tavern" : "Cribbage", SettingsAccessLayer.GetTheme());
         Assert.Equal(bought ? 0 : coins, CurrencyManager.CurrentBalance);
         Assert.Equal(!bought, host.IsShown(PurchaseAlert + "Buy"));
+        Assert.Equal(!bought, host.IsShown(PurchaseAlert + "NotEnoughCoins"));
         Assert.True(host.IsShown(Pages + "/ThemeStore"));
         if (bought)
         {
@@ -135,6 +136,10 @@ public sealed class StorePageTests : StoreTest
         host.Frames(2);
         Assert.False(host.IsShown(PurchaseAlert + "Buy"));
         Assert.Equal(0, Closed);
+
+        host.Tap(ThemeCards + "Tavern");
+        host.Frames(2);
+        Assert.False(host.IsShown(PurchaseAlert + "NotEnoughCoins"));
     }
 
     [Fact]
