@@ -108,11 +108,7 @@ public class ThemePurchaseAlert : Component
         alert.currencyImage = price.Currency;
         alert.costLabel = price.Amount;
         alert.currencySprites = MenuArt.Load([DialogArt.Coin, DialogArt.Chip]);
-        var notice = MenuUi.Picture(panel, "NotEnoughCoins", MenuArt.Bar, new Vector2(0.5f, 0.34f), new Vector2(520f, 64f));
-        notice.Color = Color.FromBytes(0x12, 0x2A, 0x1E, 0xE8);
-        MenuUi.Text(notice.Owner, "Label", "Not enough coins", 36f, MenuUi.Gold, new Vector2(0.5f, 0.5f), new Vector2(500f, 56f));
-        alert.shortOfCoinsNotice = notice.Owner;
-        notice.Owner.SetActive(false);
+        alert.shortOfCoinsNotice = StoreCards.ShortOfCoinsNotice(panel, new Vector2(0.5f, 0.34f));
         MenuUi.TextButton(panel, "Cancel", "Cancel", new Vector2(0.3f, 0.1f), new Vector2(320f, 96f), alert.CancelPurchase);
         var buy = MenuUi.Button(panel, "Buy", MenuArt.Bar, new Vector2(0.7f, 0.1f), new Vector2(320f, 96f), alert.ConfirmPurchase);
         buy.GetComponent<Image>()!.Color = MenuUi.Won;

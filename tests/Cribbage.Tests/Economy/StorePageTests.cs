@@ -66,10 +66,12 @@ public sealed class StorePageTests : StoreTest
         Assert.Single(SceneObject.Find(Pages + "/UnlockStore")!.GetComponent<UnlockStoreDialog>()!.infoPanels.Values, info => info.ActiveSelf);
         Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), host.TextOf(Page + "Price/Cost"));
 
+        Assert.False(host.IsShown(Page + "NotEnoughCoins"));
         host.Tap(Page + "BuyNow");
         host.Frames(2);
         Assert.False(CurrencyManager.IsPurchaseUnlocked(unlock));
         Assert.Null(SceneObject.Find(Store + "/StoreConfirmationAlert"));
+        Assert.True(host.IsShown(Page + "NotEnoughCoins"));
 
         CurrencyManager.AddCurrency(1, false);
         host.Tap(Page + "BuyNow");
