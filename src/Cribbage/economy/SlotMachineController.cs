@@ -247,6 +247,7 @@ public class SlotMachineController : Component
             (SlotItemType.Chips, chipsTransform, chipsLabel),
             (SlotItemType.Experience, xpTransform, xpLabel),
         };
+        var shown = new List<SceneObject>();
         foreach (var (type, panel, label) in kinds)
         {
             var won = config?.rewards.Where(reward => reward.Type == type).ToList() ?? [];
@@ -255,7 +256,17 @@ public class SlotMachineController : Component
             {
                 var total = won.Sum(reward => (long)reward.quantity * config!.multiplier);
                 label?.Text = total.ToString(CultureInfo.InvariantCulture);
+                if (panel != null)
+                {
+                    shown.Add(panel);
+                }
             }
+        }
+
+        // The kinds won sit side by side around the middle of the panel.
+        for (var i = 0; i < shown.Count; i++)
+        {
+            shown[i].Transform.LocalPosition = new Vector3((i - ((shown.Count - 1) / 2f)) * 190f, -25f, 0f);
         }
 
         winningsTransform?.FindChild("NoWin")?.SetActive(config == null || config.rewards.Count == 0);

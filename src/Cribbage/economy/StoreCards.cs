@@ -30,6 +30,16 @@ public static class StoreCards
         return (tag.Owner, picture, amount);
     }
 
+    /// <summary>A hidden "Not enough coins" strip, shown when a purchase finds the coins short.</summary>
+    public static SceneObject ShortOfCoinsNotice(SceneObject parent, Vector2 anchor)
+    {
+        var notice = MenuUi.Picture(parent, "NotEnoughCoins", MenuArt.Bar, anchor, new Vector2(520f, 64f));
+        notice.Color = Color.FromBytes(0x12, 0x2A, 0x1E, 0xE8);
+        MenuUi.Text(notice.Owner, "Label", "Not enough coins", 36f, MenuUi.Gold, new Vector2(0.5f, 0.5f), new Vector2(500f, 56f));
+        notice.Owner.SetActive(false);
+        return notice.Owner;
+    }
+
     /// <summary>The page's scroll view over the whole page: horizontal in landscape, vertical in portrait.</summary>
     public static (ScrollView View, RectTransform Content) Strip(SceneObject page, bool portrait)
     {

@@ -5,7 +5,7 @@ using Engine;
 
 /// <summary>
 /// The store's panel for buying one theme: its background, card backs, icon, name and price. A theme paid in chips
-/// that the chips cannot cover turns the store to the chips page.
+/// that the chips cannot cover turns the store to the chips page; one the coins cannot cover says so.
 /// </summary>
 public class ThemePurchaseAlert : Component
 {
@@ -16,6 +16,7 @@ public class ThemePurchaseAlert : Component
     public Label? costLabel;
     public Image? currencyImage;
     public Sprite?[] currencySprites = [];
+    public SceneObject? shortOfCoinsNotice;
     public string selectedThemeId = string.Empty;
 
     public event Action<string>? PurchaseDone;
@@ -44,6 +45,7 @@ public class ThemePurchaseAlert : Component
         nameLabel?.Text = theme.name;
         costLabel?.Text = theme.cost.ToString("n0", CultureInfo.InvariantCulture);
         MenuUi.SetSprite(currencyImage, currencySprites, CurrencyManager.IsPricedInChips(theme) ? 1 : 0);
+        shortOfCoinsNotice?.SetActive(false);
         Owner.SetActive(true);
     }
 
@@ -68,7 +70,11 @@ public class ThemePurchaseAlert : Component
         if (ThemeManager.GetConfigurationForTheme(selectedThemeId) is { } theme && CurrencyManager.IsPricedInChips(theme))
         {
             DisplayStore?.Invoke(StorePageType.Chips);
+            return;
         }
+
+        // Coins cannot be bought, so there is no page to send the player to; a silent Buy would look broken.
+        shortOfCoinsNotice?.SetActive(true);
     }
 
     public void ClearStatus() => Owner.SetActive(false);
@@ -102,6 +108,7 @@ public class ThemePurchaseAlert : Component
         alert.currencyImage = price.Currency;
         alert.costLabel = price.Amount;
         alert.currencySprites = MenuArt.Load([DialogArt.Coin, DialogArt.Chip]);
+        alert.shortOfCoinsNotice = StoreCards.ShortOfCoinsNotice(panel, new Vector2(0.5f, 0.34f));
         MenuUi.TextButton(panel, "Cancel", "Cancel", new Vector2(0.3f, 0.1f), new Vector2(320f, 96f), alert.CancelPurchase);
         var buy = MenuUi.Button(panel, "Buy", MenuArt.Bar, new Vector2(0.7f, 0.1f), new Vector2(320f, 96f), alert.ConfirmPurchase);
         buy.GetComponent<Image>()!.Color = MenuUi.Won;

@@ -10,6 +10,7 @@ public class UnlockStoreDialog : Component
     public Label? costLabel;
     public Dictionary<UnlockType, SceneObject> infoPanels = [];
     public Button? buyButton;
+    public SceneObject? shortOfCoinsNotice;
 
     public event Action<UnlockType>? PurchaseDone;
 
@@ -33,6 +34,7 @@ public class UnlockStoreDialog : Component
         buy.GetComponent<Image>()!.Color = MenuUi.Won;
         MenuUi.Text(buy.Owner, "Label", "Buy Now", 42f, MenuUi.Cream, new Vector2(0.5f, 0.5f), new Vector2(340f, 86f));
         page.buyButton = buy;
+        page.shortOfCoinsNotice = StoreCards.ShortOfCoinsNotice(box, new Vector2(0.5f, 0.29f));
         return root;
     }
 
@@ -53,7 +55,11 @@ public class UnlockStoreDialog : Component
         if (CurrencyManager.UnlockPurchase(type, true))
         {
             PurchaseDone?.Invoke(type);
+            return;
         }
+
+        // There is nowhere to buy coins, so the page says why nothing was bought.
+        shortOfCoinsNotice?.SetActive(true);
     }
 
     protected override void OnStart()

@@ -25,8 +25,8 @@ public class VideoMenuCard : MainMenuCard
         MenuUi.Picture(disc.Owner, "Film", DialogArt.Film, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f));
         var text = portrait ? new Vector2(0.66f, 0.5f) : new Vector2(0.5f, 0.24f);
         card.typeLabel = MenuUi.Text(root, "Type", string.Empty, 52f, MenuUi.Ink, text, new Vector2(400f, 70f), new Vector2(0f, 90f));
-        MenuUi.Picture(root, "Prize", prizeIcon, text, new Vector2(70f, 70f), new Vector2(-60f, 10f));
-        MenuUi.Text(root, "Amount", amount, 56f, MenuUi.Ink, text, new Vector2(160f, 70f), new Vector2(50f, 10f), TextAlignment.MiddleLeft);
+        MenuUi.Picture(root, "Prize", prizeIcon, text, new Vector2(70f, 70f), new Vector2(-75f, 10f));
+        MenuUi.Text(root, "Amount", amount, 56f, MenuUi.Ink, text, new Vector2(160f, 70f), new Vector2(55f, 10f), TextAlignment.MiddleLeft);
         MenuUi.Text(root, "Caption", "Watch a short video", 32f, MenuUi.Muted, text, new Vector2(400f, 50f), new Vector2(0f, -70f));
         return card;
     }

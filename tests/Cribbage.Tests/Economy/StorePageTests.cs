@@ -66,10 +66,12 @@ public sealed class StorePageTests : StoreTest
         Assert.Single(SceneObject.Find(Pages + "/UnlockStore")!.GetComponent<UnlockStoreDialog>()!.infoPanels.Values, info => info.ActiveSelf);
         Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), host.TextOf(Page + "Price/Cost"));
 
+        Assert.False(host.IsShown(Page + "NotEnoughCoins"));
         host.Tap(Page + "BuyNow");
         host.Frames(2);
         Assert.False(CurrencyManager.IsPurchaseUnlocked(unlock));
         Assert.Null(SceneObject.Find(Store + "/StoreConfirmationAlert"));
+        Assert.True(host.IsShown(Page + "NotEnoughCoins"));
 
         CurrencyManager.AddCurrency(1, false);
         host.Tap(Page + "BuyNow");
@@ -122,6 +124,7 @@ public sealed class StorePageTests : StoreTest
         Assert.Equal(bought ? "Tavern" : "Cribbage", SettingsAccessLayer.GetTheme());
         Assert.Equal(bought ? 0 : coins, CurrencyManager.CurrentBalance);
         Assert.Equal(!bought, host.IsShown(PurchaseAlert + "Buy"));
+        Assert.Equal(!bought, host.IsShown(PurchaseAlert + "NotEnoughCoins"));
         Assert.True(host.IsShown(Pages + "/ThemeStore"));
         if (bought)
         {
@@ -135,6 +138,10 @@ public sealed class StorePageTests : StoreTest
         host.Frames(2);
         Assert.False(host.IsShown(PurchaseAlert + "Buy"));
         Assert.Equal(0, Closed);
+
+        host.Tap(ThemeCards + "Tavern");
+        host.Frames(2);
+        Assert.False(host.IsShown(PurchaseAlert + "NotEnoughCoins"));
     }
 
     [Fact]
