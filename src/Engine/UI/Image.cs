@@ -34,10 +34,12 @@ public sealed class Image : Graphic
         var shrinkY = Math.Min(1f, rect.Height / Math.Max(1e-3f, border.Top + border.Bottom));
         float[] xs = [rect.X, rect.X + (border.Left * shrinkX), rect.XMax - (border.Right * shrinkX), rect.XMax];
         float[] ys = [rect.Y, rect.Y + (border.Bottom * shrinkY), rect.YMax - (border.Top * shrinkY), rect.YMax];
-        float[] us = [0f, border.Left / sprite.Width, 1f - (border.Right / sprite.Width), 1f];
+        var (left, right) = MiddleBand(border.Left, border.Right, sprite.Width, xs[2] - xs[1]);
+        float[] us = [0f, left, right, 1f];
 
         // Texture rows run from the top, local y from the bottom.
-        float[] vs = [1f, 1f - (border.Bottom / sprite.Height), border.Top / sprite.Height, 0f];
+        var (top, bottom) = MiddleBand(border.Top, border.Bottom, sprite.Height, ys[2] - ys[1]);
+        float[] vs = [1f, bottom, top, 0f];
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
@@ -52,5 +54,22 @@ public sealed class Image : Graphic
                 renderer.DrawQuad(sprite, quad, uv, color);
             }
         }
+    }
+
+    /// <summary>
+    /// The texture range of the stretchable middle between two borders. A middle drawn shorter than the sprite's
+    /// samples only its centre, at the borders' scale: squeezed further it would pick a blurrier mipmap than the
+    /// borders beside it, and its edge would show as a smudge.
+    /// </summary>
+    private static (float Start, float End) MiddleBand(float startBorder, float endBorder, float size, float drawn)
+    {
+        var middle = size - startBorder - endBorder;
+        if (drawn >= middle)
+        {
+            return (startBorder / size, 1f - (endBorder / size));
+        }
+
+        var centre = (startBorder + size - endBorder) / 2f;
+        return ((centre - (drawn / 2f)) / size, (centre + (drawn / 2f)) / size);
     }
 }

@@ -75,6 +75,28 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Theory]
+    [InlineData(400f, 10f / 32f, 12f / 32f)]
+    [InlineData(24f, 14f / 32f, 4f / 32f)]
+    public void ASlicedMiddleShorterThanTheSpritesSamplesOnlyItsCentre(float height, float v, float band)
+    {
+        // The sprite's middle is 12 pixels; drawn 4 high it takes the centre 4, so it is not squeezed more than the borders.
+        Ui.Start(host, scene =>
+        {
+            var canvas = Ui.Canvas();
+            var panel = Ui.Image(canvas, "Panel", new(400, height));
+            panel.Sprite = new Sprite("UI/Rounded", 32, 32, new byte[32 * 32 * 4]) { Border = new SpriteBorder(10, 10, 10, 10) };
+            panel.Type = ImageType.Sliced;
+            scene.Add(canvas);
+        });
+
+        var middle = host.Renderer.LastFrame.Single(command => command.Rect.Width == 380f && command.Rect.Height == height - 20f);
+        Assert.Equal(10f / 32f, middle.Uv!.Value.X, 4);
+        Assert.Equal(12f / 32f, middle.Uv.Value.Width, 4);
+        Assert.Equal(v, middle.Uv.Value.Y, 4);
+        Assert.Equal(band, middle.Uv.Value.Height, 4);
+    }
+
+    [Theory]
     [InlineData(TextAlignment.UpperLeft, 0f, 0f)]
     [InlineData(TextAlignment.MiddleCenter, 13f, 38f)]
     [InlineData(TextAlignment.LowerRight, 26f, 76f)]
