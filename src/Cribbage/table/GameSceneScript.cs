@@ -42,9 +42,6 @@ public partial class GameSceneScript : Component
     public bool displayPowerupTutorial;
     public bool isServerPlayer;
     public bool isConnectionActive = true;
-
-    /// <summary>The connection was lost while received moves still waited behind a display.</summary>
-    public bool connectionLostPending;
     public bool moveInProgress;
     public bool moveTimeActive;
     public float moveTimeLeft;
@@ -57,6 +54,9 @@ public partial class GameSceneScript : Component
 
     // A received move is being checked: a loss it causes is not deferred.
     private bool checkingReceivedMove;
+
+    // The connection was lost while received moves still waited behind a display.
+    private bool connectionLostPending;
 
     private int LocalSeat => board?.configuration.playerId ?? 0;
 
