@@ -47,6 +47,22 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TextsSetTogetherAreAllThereForTheNextInstance()
+    {
+        using (var writer = new SqlitePreferenceStore(DatabasePath))
+        {
+            writer.SetInt("count", 3);
+            writer.SetStrings(new Dictionary<string, string> { ["localSettings"] = "{\"coinBalance\":70}", ["localAppState"] = "{}", ["count"] = "three" });
+        }
+
+        using var reader = new SqlitePreferenceStore(DatabasePath);
+        Assert.Equal("{\"coinBalance\":70}", reader.GetString("localSettings"));
+        Assert.Equal("{}", reader.GetString("localAppState"));
+        Assert.Equal("three", reader.GetString("count"));
+        Assert.Equal(0, reader.GetInt("count"));
+    }
+
+    [Fact]
     public void ADeletedValueLeavesNoTraceInTheFiles()
     {
         const string secret = "correct-horse-battery-staple";

@@ -151,6 +151,7 @@ public class DailyBonusAlert : Component
         OnLayoutUpdated(false);
 
         config = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1);
+        isDailyBonus = config?.dailySpin ?? isDailyBonus;
         var closable = !isDailyBonus || config == null;
         freeSpinTransform?.SetActive(!isDailyBonus);
         doneButton?.Owner.SetActive(closable);
@@ -264,14 +265,18 @@ public class DailyBonusAlert : Component
         box.SetActive(false);
     }
 
+    /// <summary>The spin is paid as it starts (a daily one restarts the countdown); the panel shows the winnings when the reels stop.</summary>
     private void SpinStarting()
     {
         doneButton?.Interactable = false;
         fadeButton?.Interactable = false;
+        playerInfo?.HoldUpdates = true;
+        isDailyBonus = false;
     }
 
     private void SpinDone()
     {
+        playerInfo?.HoldUpdates = false;
         doneButton?.Owner.SetActive(true);
         doneButton?.Interactable = true;
         fadeButton?.Owner.SetActive(true);
@@ -287,7 +292,6 @@ public class DailyBonusAlert : Component
             CurrencyManager.IsChipsCurrencyUnlocked = true;
         }
 
-        config.ApplyRewards();
         foreach (var reward in config.rewards)
         {
             var rain = reward.Type switch
@@ -304,11 +308,6 @@ public class DailyBonusAlert : Component
         }
 
         StartRoutine(Reload());
-        if (isDailyBonus)
-        {
-            CurrencyManager.StartDailyBonusCountDown();
-            isDailyBonus = false;
-        }
     }
 
     private IEnumerator ShowRain(SceneObject rain)
@@ -319,19 +318,24 @@ public class DailyBonusAlert : Component
         rain.SetActive(false);
     }
 
-    /// <summary>After a spin: the countdown, and a newly drawn paid machine to play on.</summary>
+    /// <summary>
+    /// After a spin: a newly drawn machine to play on, the paid one with its countdown, or the free one again once the
+    /// next free spin has fallen due.
+    /// </summary>
     private IEnumerator Reload()
     {
         yield return Wait.Seconds(ReloadDelay);
-        freeSpinTransform?.SetActive(true);
         var next = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0);
         if (next == null)
         {
+            freeSpinTransform?.SetActive(true);
             slotMachine?.spinButtons?.SetActive(false);
             yield break;
         }
 
         config = next;
+        isDailyBonus = next.dailySpin;
+        freeSpinTransform?.SetActive(!isDailyBonus);
         slotMachine?.LoadConfiguration(config);
         LoadConfigPayouts();
     }

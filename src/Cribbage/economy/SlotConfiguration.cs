@@ -21,8 +21,13 @@ public class SlotConfiguration
     [JsonIgnore]
     public List<SlotItem> rewards = [];
 
-    private bool spinBought;
-    private bool rewardsApplied;
+    /// <summary>Drawn as the free daily spin: full quantities on the free weights. Only the daily button spins it.</summary>
+    [JsonIgnore]
+    public bool dailySpin;
+
+    /// <summary>How this machine was spun; none until its one spin starts.</summary>
+    [JsonIgnore]
+    public SlotSpin? spin;
 
     /// <summary>A copy with the same reels and symbols, multiplier 1 and no rewards.</summary>
     public SlotConfiguration CreateInstance() => new()
@@ -38,38 +43,52 @@ public class SlotConfiguration
     };
 
     /// <summary>
-    /// Buys the spin of this machine: 10 coins for a doubled payout. Refused, charging nothing, with fewer coins,
-    /// when this machine's spin was already bought or once it has paid out.
+    /// Starts this machine's one spin and settles it at once, so that the reels only show a result already stored:
+    /// a bought spin pays 10 coins for a doubled payout, the rewards are paid, and the daily spin restarts the 22-hour
+    /// countdown, all in one stored write. Refused, changing nothing, for a second spin, for the daily spin on the paid
+    /// machine or another spin on the free one, and for a bought spin short of coins.
     /// </summary>
-    public bool BuySpin()
+    public bool StartSpin(SlotSpin kind)
     {
-        if (spinBought || rewardsApplied)
-        {
-            Log.Warning("SlotConfiguration: this spin was already bought or paid");
-            return false;
-        }
-
-        if (!CurrencyManager.HasSufficientFunds(PaidSpinCost))
+        if (!CanSpin(kind))
         {
             return false;
         }
 
-        spinBought = true;
-        multiplier = PaidSpinMultiplier;
-        CurrencyManager.SpendCurrency(PaidSpinCost, true);
+        spin = kind;
+        StorageManager.WriteTogether(() =>
+        {
+            if (kind == SlotSpin.Bought)
+            {
+                multiplier = PaidSpinMultiplier;
+                CurrencyManager.SpendCurrency(PaidSpinCost, false);
+            }
+
+            ApplyRewards();
+            if (kind == SlotSpin.Daily)
+            {
+                CurrencyManager.StartDailyBonusCountDown();
+            }
+        });
+        PlayFabManager.PublishPendingEvents();
         return true;
     }
 
-    /// <summary>Pays every reward times the multiplier, once; then sends the queued changes.</summary>
-    public void ApplyRewards()
+    /// <summary>Whether <see cref="StartSpin"/> would take this spin.</summary>
+    public bool CanSpin(SlotSpin kind)
     {
-        if (rewardsApplied)
+        if (spin != null || (kind == SlotSpin.Daily) != dailySpin)
         {
-            Log.Error("SlotConfiguration: rewards were already paid");
-            return;
+            Log.Warning($"SlotConfiguration: a {kind} spin is refused on this machine");
+            return false;
         }
 
-        rewardsApplied = true;
+        return kind != SlotSpin.Bought || CurrencyManager.HasSufficientFunds(PaidSpinCost);
+    }
+
+    /// <summary>Pays every reward times the multiplier.</summary>
+    private void ApplyRewards()
+    {
         foreach (var reward in rewards)
         {
             var amount = Math.Min((long)reward.quantity * multiplier, int.MaxValue);
@@ -86,7 +105,5 @@ public class SlotConfiguration
                     break;
             }
         }
-
-        PlayFabManager.PublishPendingEvents();
     }
 }

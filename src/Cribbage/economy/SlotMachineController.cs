@@ -122,7 +122,7 @@ public class SlotMachineController : Component
     public void DailySpinButtonTapped()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        SpinWheels();
+        SpinWheels(SlotSpin.Daily);
     }
 
     /// <summary>A bought spin: 10 coins for a doubled payout; short of coins, the coin store instead.</summary>
@@ -140,13 +140,7 @@ public class SlotMachineController : Component
             return;
         }
 
-        if (!config.BuySpin())
-        {
-            return;
-        }
-
-        UpdateWinnings();
-        SpinWheels();
+        SpinWheels(SlotSpin.Bought);
     }
 
     /// <summary>A spin earned by watching a rewarded video to the end.</summary>
@@ -167,28 +161,36 @@ public class SlotMachineController : Component
                 return;
             }
 
-            if (watched)
-            {
-                SpinWheels();
-            }
-            else
+            if (!watched || !SpinWheels(SlotSpin.Video))
             {
                 SetButtonsInteractable(true);
             }
         });
     }
 
-    /// <summary>Starts the reels left to right, each running at least <see cref="spinStagger"/> steps more than the last.</summary>
-    public void SpinWheels()
+    /// <summary>
+    /// Announces the spin, settles it (paid and stored before anything moves), then starts the reels left to right,
+    /// each running at least <see cref="spinStagger"/> steps more than the last. False when the machine refuses the spin.
+    /// </summary>
+    public bool SpinWheels(SlotSpin kind)
     {
+        if (config == null || !config.CanSpin(kind))
+        {
+            return false;
+        }
+
         SoundManager.PlaySound(Sounds.SlotSpin);
         SlotSpinStarting?.Invoke();
+        config.StartSpin(kind);
+        UpdateWinnings();
         SetButtonsInteractable(false);
         var steps = spinTotal;
         foreach (var reel in reels)
         {
             steps = reel.PrepSpin(steps + spinStagger + GameRandom.Range(0, spinStagger), spinSpeed);
         }
+
+        return true;
     }
 
     protected override void OnStart()
@@ -221,9 +223,10 @@ public class SlotMachineController : Component
         SoundManager.PlaySound(Sounds.SlotAlert);
     }
 
+    /// <summary>The daily button for the free machine (or, before one is loaded, while the free spin is due); else the paid and video buttons.</summary>
     private void ShowSpinButtons()
     {
-        var daily = CurrencyManager.ShouldDisplayDailyBonus();
+        var daily = config?.dailySpin ?? CurrencyManager.ShouldDisplayDailyBonus();
         dailySpinButton?.Owner.SetActive(daily);
         paidSpinButton?.Owner.SetActive(!daily);
         freeSpinButton?.Owner.SetActive(!daily);

@@ -30,6 +30,7 @@ public class SlotManager
         }
 
         var free = kind != DailyKind || CurrencyManager.ShouldDisplayDailyBonus();
+        machine.dailySpin = kind == DailyKind && free;
         foreach (var reel in machine.reels)
         {
             if (!free)

@@ -42,6 +42,9 @@ public class StorageManager
     public Dictionary<string, object> appState = [];
     public Dictionary<string, object> localSettings = [];
 
+    /// <summary>Records changed inside <see cref="WriteTogether"/>, written when it ends.</summary>
+    private Dictionary<string, string>? heldWrites;
+
     public enum State
     {
         Ready = 0,
@@ -66,6 +69,32 @@ public class StorageManager
         localSavedGame = LoadSavedGame();
         localSettings = LoadMap(SettingsKey);
         NotificationManager.PostNotification(this, INITIALIZED_NOTIFICATION);
+    }
+
+    /// <summary>
+    /// Makes every record the change touches one stored write: a process that dies meanwhile keeps all of the change
+    /// or none of it. A change inside another joins the outer one.
+    /// </summary>
+    public static void WriteTogether(Action change)
+    {
+        var manager = sharedManager;
+        if (manager == null || manager.heldWrites != null)
+        {
+            change();
+            return;
+        }
+
+        manager.heldWrites = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            change();
+        }
+        finally
+        {
+            var writes = manager.heldWrites;
+            manager.heldWrites = null;
+            Store.SetStrings(writes);
+        }
     }
 
     public static object? LocalValue(string name) => sharedManager?.localSettings.GetValueOrDefault(name);
@@ -293,7 +322,16 @@ public class StorageManager
 
     private static void WriteRecord(string key, string? text)
     {
-        if (text != null)
+        if (text == null)
+        {
+            return;
+        }
+
+        if (sharedManager?.heldWrites is { } held)
+        {
+            held[key] = text;
+        }
+        else
         {
             Store.SetString(key, text);
         }

@@ -29,6 +29,7 @@ public class PlayerInfoNode : Component
     public float currentFill;
 
     private bool subscribed;
+    private bool holdUpdates;
 
     public event Action? PlayerInfoSelected;
 
@@ -137,6 +138,27 @@ public class PlayerInfoNode : Component
         currentLevel = level;
     }
 
+    /// <summary>
+    /// While set, changes of the balances and the profile wait; clearing it shows them at once (winnings already paid
+    /// are shown when the reels stop).
+    /// </summary>
+    public bool HoldUpdates
+    {
+        get => holdUpdates;
+        set
+        {
+            holdUpdates = value;
+            if (!value)
+            {
+                UpdateCurrency(null);
+                if (subscribed)
+                {
+                    OnPlayerInfoUpdated();
+                }
+            }
+        }
+    }
+
     public void UpdateCurrency(Notification? notification)
     {
         if (currencyElement != null)
@@ -180,7 +202,7 @@ public class PlayerInfoNode : Component
         }
 
         UpdateCurrency(null);
-        NotificationManager.AddObserver(BalanceNotification, UpdateCurrency);
+        NotificationManager.AddObserver(BalanceNotification, OnBalanceUpdated);
     }
 
     protected override void OnDestroy()
@@ -203,7 +225,21 @@ public class PlayerInfoNode : Component
         return (element, label);
     }
 
-    private void OnPlayerInfoUpdated() => UpdatePlayerInfo(animatedUpdates);
+    private void OnPlayerInfoUpdated()
+    {
+        if (!holdUpdates)
+        {
+            UpdatePlayerInfo(animatedUpdates);
+        }
+    }
+
+    private void OnBalanceUpdated(Notification notification)
+    {
+        if (!holdUpdates)
+        {
+            UpdateCurrency(notification);
+        }
+    }
 
     private void SetPicture(Sprite? picture)
     {

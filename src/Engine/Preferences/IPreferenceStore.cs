@@ -9,6 +9,9 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
 
+    /// <summary>Sets several texts as one write: a process that dies meanwhile leaves all of them or none.</summary>
+    void SetStrings(IReadOnlyDictionary<string, string> values);
+
     int GetInt(string key, int defaultValue = 0);
 
     void SetInt(string key, int value);

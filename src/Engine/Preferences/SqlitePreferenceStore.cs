@@ -37,6 +37,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetString(string key, string value) => Write(key, TextKind, value);
 
+    /// <summary>One transaction: committed whole, or (on failure) rolled back and logged.</summary>
+    public void SetStrings(IReadOnlyDictionary<string, string> values)
+    {
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            foreach (var (key, value) in values)
+            {
+                using var command = UpsertCommand(key, TextKind, value);
+                command.Transaction = transaction;
+                command.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+        catch (SqliteException exception)
+        {
+            Log.Exception(exception, $"Preferences: cannot write {string.Join(", ", values.Keys)}");
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
         Read(key) is (IntegerKind, long number) && number is >= int.MinValue and <= int.MaxValue ? (int)number : defaultValue;
 
@@ -88,19 +109,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            using var command = connection.CreateCommand();
-            command.CommandText =
-                "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
-                "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-            command.Parameters.AddWithValue("$key", key);
-            command.Parameters.AddWithValue("$kind", kind);
-            command.Parameters.AddWithValue("$value", value);
+            using var command = UpsertCommand(key, kind, value);
             command.ExecuteNonQuery();
         }
         catch (SqliteException exception)
         {
             Log.Exception(exception, $"Preferences: cannot write {key}");
         }
+    }
+
+    private SqliteCommand UpsertCommand(string key, int kind, object value)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText =
+            "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$kind", kind);
+        command.Parameters.AddWithValue("$value", value);
+        return command;
     }
 
     private void Execute(string sql)

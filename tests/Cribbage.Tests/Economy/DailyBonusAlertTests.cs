@@ -44,10 +44,15 @@ public sealed class DailyBonusAlertTests : SlotViewTest
         Assert.Equal("150", alert.slotMachine!.coinLabel!.Text);
         Assert.False(alert.slotMachine.chipsTransform!.ActiveSelf);
 
+        // Paid as the reels start; the player panel shows it when they stop.
         Host.Tap(Buttons + "/DailySpin");
+        Host.Frame();
+        Assert.Equal(150, CurrencyManager.CurrentBalance);
+        Assert.Equal("0", alert.playerInfo!.currencyLabel!.Text);
         AwaitSpinDone(alert);
         var free = alert.config;
 
+        Assert.Equal("150", alert.playerInfo.currencyLabel.Text);
         Assert.Equal(150, CurrencyManager.CurrentBalance);
         Assert.Equal(experience + 20, StatisticsAccessLayer.GetExperience());
         Assert.Equal(StoredValue.FromDate(Morning.AddHours(22)), StorageManager.LocalValue(CurrencyManager.NextDailyBonusKey));
@@ -71,6 +76,69 @@ public sealed class DailyBonusAlertTests : SlotViewTest
         Assert.Equal("20:59:59", Host.TextOf(Countdown + "/Timer"));
     }
 
+    [Fact]
+    public void AFreeSpinThatFallsDueWhileTheDialogIsOpenIsOfferedOnceAndRestartsTheCountdown()
+    {
+        PaidMachineShown(Reel(Coins(50)), Reel(), Reel());
+        AdvertisingManager.videoAnswer = true;
+        var alert = Open();
+
+        // The free spin falls due during a video spin on the paid machine; the reload then offers it.
+        Host.Tap(Buttons + "/FreeSpin");
+        now = Morning.AddHours(22);
+        AwaitSpinDone(alert);
+        Host.Seconds(DailyBonusAlert.ReloadDelay + 0.2f);
+        Assert.True(Host.IsShown(Buttons + "/DailySpin"));
+        Assert.False(Host.IsShown(Buttons + "/PaidSpin"));
+        Assert.False(Host.IsShown(Countdown));
+
+        Host.Tap(Buttons + "/DailySpin");
+        AwaitSpinDone(alert);
+        Assert.Equal(StoredValue.FromDate(now.AddHours(22)), StorageManager.LocalValue(CurrencyManager.NextDailyBonusKey));
+        Assert.Equal(25 + 50, CurrencyManager.CurrentBalance);
+
+        // Every later reload is the paid machine again, with the countdown.
+        Host.Seconds(DailyBonusAlert.ReloadDelay + 0.2f);
+        Assert.False(Host.IsShown(Buttons + "/DailySpin"));
+        Assert.True(Host.IsShown(Buttons + "/PaidSpin"));
+        Assert.Equal("22:00:00", Host.TextOf(Countdown + "/Timer"));
+    }
+
+    [Theory]
+    [InlineData("DailySpin", 30 + 50, 40)]
+    [InlineData("PaidSpin", 30 - 10 + 50, 40)]
+    [InlineData("FreeSpin", 30 + 25, 20)]
+    public void ASpinCutShortByARestartHasPaidOnceAndDrawsNothingAgain(string button, long coins, long chips)
+    {
+        IntroductionDone();
+        UseMachine(Reel(Coins(50)), Reel(Chips(40)), Reel());
+        if (button != "DailySpin")
+        {
+            CurrencyManager.StartDailyBonusCountDown();
+        }
+
+        var countdown = button == "DailySpin" ? StoredValue.FromDate(Morning.AddHours(22)) : StorageManager.LocalValue(CurrencyManager.NextDailyBonusKey);
+        AdvertisingManager.videoAnswer = true;
+        CurrencyManager.AddCurrency(30, false);
+        var alert = Open();
+        Host.Tap(Buttons + "/" + button);
+        Host.Frames(3);
+        Assert.True(alert.slotMachine!.reels[^1].spinning);
+
+        // The program ends while the reels turn; the next run loads what the store holds.
+        alert.Owner.Destroy();
+        Host.Frame();
+        StartStore();
+
+        Assert.Equal((coins, chips), (CurrencyManager.CurrentBalance, CurrencyManager.CurrentChipsBalance));
+        Assert.Equal((coins, chips), (PendingCurrency("CO"), PendingCurrency("CH")));
+        Assert.Equal(countdown, StorageManager.LocalValue(CurrencyManager.NextDailyBonusKey));
+        Open();
+        Assert.False(Host.IsShown(Buttons + "/DailySpin"));
+        Assert.True(Host.IsShown(Buttons + "/PaidSpin"));
+        Assert.Equal(coins, CurrencyManager.CurrentBalance);
+    }
+
     [Theory]
     [InlineData(25, true)]
     [InlineData(10, true)]
@@ -88,8 +156,9 @@ public sealed class DailyBonusAlertTests : SlotViewTest
         Host.Tap(Buttons + "/PaidSpin");
         Host.Frame();
 
+        // The spin is paid as it starts.
         Assert.Equal(spins ? 1 : 0, spinsStarted);
-        Assert.Equal(spins ? coins - 10 : coins, CurrencyManager.CurrentBalance);
+        Assert.Equal(spins ? coins - 10 + 50 : coins, CurrencyManager.CurrentBalance);
         Assert.Equal(!spins, SceneObject.Find(Alert + "/StoreManager") is { IsDestroyed: false });
         if (!spins)
         {
@@ -250,6 +319,9 @@ public sealed class DailyBonusAlertTests : SlotViewTest
         Assert.True(Host.IsShown(Close));
         Assert.True(log.Contains("no daily machine"));
     }
+
+    private static long PendingCurrency(string code) =>
+        StoredValue.ToLong((StorageManager.PlayfabObject.GetValueOrDefault("Currencies") as Dictionary<string, object>)?.GetValueOrDefault(code));
 
     /// <summary>The free spin already used, so the dialog opens on the paid machine.</summary>
     private void PaidMachineShown(params SlotReel[] reels)

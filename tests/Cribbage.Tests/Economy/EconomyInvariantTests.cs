@@ -5,9 +5,10 @@ using static Cribbage.Tests.Economy.ChallengeTests;
 namespace Cribbage.Tests.Economy;
 
 /// <summary>
-/// Long seeded runs of random economy operations, each followed by a frame. After every operation: no balance is
-/// below 0, every balance equals the sum of the deltas queued for it, a refused operation has changed nothing,
-/// and a fresh load of the preference store gives back the same books and the same challenge.
+/// Long seeded runs of random economy operations (purchases, slot spins, challenge claims, clock moves), each followed
+/// by a frame and a restart over the same preference store. After every operation: no balance is below 0, every
+/// balance equals the sum of the deltas queued for it, a refused operation has changed nothing, no free spin comes
+/// sooner than 22 hours after the last, and the restart gives back the same books and the same challenge.
 /// </summary>
 public sealed class EconomyInvariantTests : EconomyTest
 {
@@ -16,6 +17,7 @@ public sealed class EconomyInvariantTests : EconomyTest
     private static readonly string[] themeIds = ["Fall", "Winter", "Gold", "Missing"];
 
     private readonly ChallengeManager manager = new();
+    private DateTime? lastDailySpin;
 
     public override void Dispose()
     {
@@ -69,7 +71,7 @@ public sealed class EconomyInvariantTests : EconomyTest
         }
 
         // The run bought, spent and skipped for real, and was refused too.
-        Assert.All(["spend coins", "spend chips", "spend jokers", "unlock", "theme", "skip"], name => Assert.True(counts[name].Done > counts[name].Refused, name));
+        Assert.All(["spend coins", "spend chips", "spend jokers", "unlock", "theme", "skip", "daily spin", "paid spin"], name => Assert.True(counts[name].Done > counts[name].Refused, name));
         Assert.Contains(counts, pair => pair.Value.Refused > 0);
     }
 
@@ -83,7 +85,7 @@ public sealed class EconomyInvariantTests : EconomyTest
         {
             case 0:
             {
-                var amount = random.Next(-20, 300);
+                var amount = random.Next(-20, 400);
                 CurrencyManager.AddCurrency(amount, random.Next(2) == 0);
                 return ("add coins", amount < 0);
             }
@@ -132,21 +134,36 @@ public sealed class EconomyInvariantTests : EconomyTest
                 return ("theme", !CurrencyManager.UnlockTheme(themeIds[random.Next(themeIds.Length)], random.Next(2) == 0));
             case 8:
             {
-                var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1)!;
-                var buy = random.Next(2) == 0;
-                var bought = buy && machine.BuySpin();
-                if (!bought && CurrencyManager.ShouldDisplayDailyBonus())
+                // The dialog opens (chips and the introduction in place) and spins its machine: the free one while
+                // the free spin is due, else a bought or a video spin.
+                if (!CurrencyManager.IsChipsCurrencyUnlocked)
                 {
-                    CurrencyManager.StartDailyBonusCountDown();
+                    CurrencyManager.IsChipsCurrencyUnlocked = true;
                 }
 
-                machine.ApplyRewards();
-                return ("spin", false);
+                StorageManager.SetLocalFlag(CurrencyManager.SlotIntroductionFlag, true);
+                var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1)!;
+                var kind = machine.dailySpin ? SlotSpin.Daily : random.Next(2) == 0 ? SlotSpin.Bought : SlotSpin.Video;
+                var spun = machine.StartSpin(kind);
+                if (spun && kind == SlotSpin.Daily)
+                {
+                    Assert.True(lastDailySpin == null || now >= lastDailySpin.Value.AddHours(22), $"a second free spin {now - lastDailySpin} after the last");
+                    lastDailySpin = now;
+                }
+
+                Assert.Equal(spun || kind != SlotSpin.Bought, spun);
+                Assert.False(CurrencyManager.ShouldDisplayDailyBonus() && lastDailySpin != null && now < lastDailySpin.Value.AddHours(22));
+                return (kind == SlotSpin.Daily ? "daily spin" : "paid spin", !spun);
             }
 
             case 9:
+                // The introduction, once shown, stays shown.
                 CurrencyManager.IsChipsCurrencyUnlocked = true;
-                StorageManager.SetLocalFlag(CurrencyManager.SlotIntroductionFlag, random.Next(4) > 0);
+                if (random.Next(4) > 0)
+                {
+                    StorageManager.SetLocalFlag(CurrencyManager.SlotIntroductionFlag, true);
+                }
+
                 return ("introduce chips", false);
             case 10:
                 now += TimeSpan.FromMinutes(random.Next(0, 26 * 60));

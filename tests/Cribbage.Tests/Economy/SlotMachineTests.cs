@@ -82,19 +82,19 @@ public sealed class SlotMachineTests : EconomyTest
     }
 
     [Fact]
-    public void CoinsAndAMultiplierPayTheirProduct()
+    public void CoinsAndAMultiplierPayTheirProductOnce()
     {
         UseMachine(Fixed(Symbol("Coins", 50, 1)), Fixed(Symbol("Coins", 100, 1)), Fixed(Symbol("Multiplier", 3, 1)));
 
         var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1)!;
-        machine.ApplyRewards();
-        machine.ApplyRewards();
+        Assert.True(machine.StartSpin(SlotSpin.Daily));
+        Assert.False(machine.StartSpin(SlotSpin.Daily));
 
         Assert.Equal(3, machine.multiplier);
         Assert.Equal(2, machine.rewards.Count);
         Assert.Equal(450, CurrencyManager.CurrentBalance);
         Assert.Equal(450, PendingCurrency("CO"));
-        Assert.True(log.Contains("rewards were already paid"));
+        Assert.True(log.Contains("spin is refused"));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class SlotMachineTests : EconomyTest
         UseMachine(Fixed(Symbol("Chips", 40, 1)), Fixed(Symbol("Experience", 30, 1)), Fixed(Symbol("None", 0, 1)), Fixed(Symbol("Chips", 5, 1)));
 
         var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1)!;
-        machine.ApplyRewards();
+        machine.StartSpin(SlotSpin.Daily);
 
         Assert.Equal(45, CurrencyManager.CurrentChipsBalance);
         Assert.Equal(30, StatisticsAccessLayer.GetExperience());
@@ -111,25 +111,20 @@ public sealed class SlotMachineTests : EconomyTest
     }
 
     [Theory]
-    [InlineData(false, 12)]
-    [InlineData(true, 24)]
-    public void ThePaidMachineHalvesQuantitiesAndABoughtSpinDoublesThem(bool bought, long paid)
+    [InlineData(SlotSpin.Video, 12)]
+    [InlineData(SlotSpin.Bought, 24)]
+    public void ThePaidMachineHalvesQuantitiesAndABoughtSpinDoublesThem(SlotSpin kind, long paid)
     {
         UseMachine(Reel(Symbol("Coins", 25, 0, paid: 1), Symbol("Multiplier", 3, 0, paid: 0), Symbol("None", 0, 5, paid: 0)));
         StartCountdown();
         CurrencyManager.SetCurrency(10);
 
         var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0)!;
-        if (bought)
-        {
-            Assert.True(machine.BuySpin());
-        }
-
-        machine.ApplyRewards();
+        Assert.True(machine.StartSpin(kind));
 
         Assert.Equal(12, machine.reels[0].Target!.quantity);
         Assert.Equal(1, machine.reels[0].items.Single(item => item.Type == SlotItemType.Multiplier).quantity);
-        Assert.Equal(paid + (bought ? 0 : 10), CurrencyManager.CurrentBalance);
+        Assert.Equal(paid + (kind == SlotSpin.Bought ? 0 : 10), CurrencyManager.CurrentBalance);
     }
 
     [Fact]
@@ -141,8 +136,7 @@ public sealed class SlotMachineTests : EconomyTest
 
         var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0)!;
         Assert.Equal(3, machine.multiplier);
-        machine.BuySpin();
-        machine.ApplyRewards();
+        machine.StartSpin(SlotSpin.Bought);
 
         Assert.Equal(20, CurrencyManager.CurrentBalance);
     }
@@ -155,12 +149,13 @@ public sealed class SlotMachineTests : EconomyTest
     public void APaidSpinCostsTenCoins(long coins, bool bought)
     {
         UseMachine(Fixed(Symbol("None", 0, 1)));
+        StartCountdown();
         CurrencyManager.SetCurrency(coins);
         posted.Clear();
         var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0)!;
 
-        Assert.Equal(bought, machine.BuySpin());
-        Assert.False(machine.BuySpin());
+        Assert.Equal(bought, machine.StartSpin(SlotSpin.Bought));
+        Assert.False(machine.StartSpin(SlotSpin.Bought));
 
         Assert.Equal(bought ? coins - 10 : coins, CurrencyManager.CurrentBalance);
         Assert.Equal(bought ? -10 : 0, PendingCurrency("CO"));
@@ -168,16 +163,47 @@ public sealed class SlotMachineTests : EconomyTest
         Assert.Equal(bought ? 1 : 0, posted.Count);
     }
 
-    [Fact]
-    public void APaidOutMachineCannotBeBought()
+    [Theory]
+    [InlineData(true, SlotSpin.Bought)]
+    [InlineData(true, SlotSpin.Video)]
+    [InlineData(false, SlotSpin.Daily)]
+    public void ASpinOfTheOtherMachineIsRefusedAndChangesNothing(bool freeSpinDue, SlotSpin kind)
     {
-        UseMachine(Fixed(Symbol("Coins", 5, 1)));
-        CurrencyManager.SetCurrency(10);
-        var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0)!;
-        machine.ApplyRewards();
+        UseMachine(Fixed(Symbol("Coins", 40, 1)));
+        if (!freeSpinDue)
+        {
+            StartCountdown();
+        }
 
-        Assert.False(machine.BuySpin());
-        Assert.Equal(15, CurrencyManager.CurrentBalance);
+        CurrencyManager.SetCurrency(30);
+        var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0)!;
+        var countdown = StorageManager.LocalValue(CurrencyManager.NextDailyBonusKey);
+        Assert.Equal(freeSpinDue, machine.dailySpin);
+
+        Assert.False(machine.StartSpin(kind));
+
+        Assert.Null(machine.spin);
+        Assert.Equal(30, CurrencyManager.CurrentBalance);
+        Assert.Equal(countdown, StorageManager.LocalValue(CurrencyManager.NextDailyBonusKey));
+        Assert.True(machine.StartSpin(freeSpinDue ? SlotSpin.Daily : SlotSpin.Video));
+    }
+
+    [Fact]
+    public void ASpinIsStoredInOneWrite()
+    {
+        UseMachine(Fixed(Symbol("Coins", 40, 1)), Fixed(Symbol("Experience", 150, 1)));
+        var writes = new CountingStore(store);
+        Preferences.Store = writes;
+        var machine = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0)!;
+        var before = writes.Writes;
+
+        machine.StartSpin(SlotSpin.Daily);
+
+        Assert.Equal(before + 1, writes.Writes);
+        StartStore();
+        Assert.Equal(40, CurrencyManager.CurrentBalance);
+        Assert.Equal(150, StatisticsAccessLayer.GetExperience());
+        Assert.Equal(StoredValue.FromDate(Morning.AddHours(22)), StorageManager.LocalValue(CurrencyManager.NextDailyBonusKey));
     }
 
     [Fact]
@@ -265,5 +291,45 @@ public sealed class SlotMachineTests : EconomyTest
         CurrencyManager.IsChipsCurrencyUnlocked = true;
         StorageManager.SetLocalFlag(CurrencyManager.SlotIntroductionFlag, true);
         CurrencyManager.StartDailyBonusCountDown();
+    }
+
+    /// <summary>The preference store, counting the writes that reach it.</summary>
+    private sealed class CountingStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public int Writes { get; private set; }
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+        public void SetString(string key, string value)
+        {
+            Writes++;
+            inner.SetString(key, value);
+        }
+
+        public void SetStrings(IReadOnlyDictionary<string, string> values)
+        {
+            Writes++;
+            inner.SetStrings(values);
+        }
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            Writes++;
+            inner.SetInt(key, value);
+        }
+
+        public void DeleteKey(string key)
+        {
+            Writes++;
+            inner.DeleteKey(key);
+        }
+
+        public void Save()
+        {
+        }
     }
 }

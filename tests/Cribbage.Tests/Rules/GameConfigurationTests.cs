@@ -96,6 +96,8 @@ public sealed class GameConfigurationTests : IDisposable
 
         public void SetString(string key, string value) => values.SetString(key, value);
 
+        public void SetStrings(IReadOnlyDictionary<string, string> texts) => values.SetStrings(texts);
+
         public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
 
         public void SetInt(string key, int value) => values.SetInt(key, value);
