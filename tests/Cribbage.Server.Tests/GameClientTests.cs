@@ -81,6 +81,34 @@ public sealed class GameClientTests : IDisposable
         Assert.Equal("1", StorageManager.PlayfabObject["Statistics.Version"]);
     }
 
+    [Fact]
+    public async Task A_guest_signing_in_to_an_existing_account_keeps_its_unsent_coins_through_every_later_sync()
+    {
+        await using var service = await TestService.StartAsync();
+        using var players = new Players(service);
+        var (phone, _) = await players.Register(Email, Password);
+        Assert.Null((await players.Run(phone, "updatePlayerItems", """{"items": [], "currencies": [{"name": "CO", "value": 200}]}""")).Error);
+
+        // This computer's guest: 500 coins, of which 50 are not yet sent anywhere.
+        using var client = new HttpBackendClient(service.Address, queue);
+        PlayFabManager.Backend = client;
+        CurrencyManager.SetCurrency(450);
+        CurrencyManager.AddCurrency(50, false);
+        var manager = new PlayFabManager();
+
+        PlayFabManager.LoginEmailAccount(Email, Password, true);
+        await Run(() => synchronizations == 1 && Idle(manager));
+        Assert.Equal(500, CurrencyManager.CurrentBalance);
+
+        // The next sync sends what the merge queued and reads the balance back.
+        PlayFabManager.PublishPendingEvents();
+        await Run(() => Idle(manager));
+        Assert.Equal(500, (await players.Inventory(phone)).VirtualCurrency["CO"]);
+        manager.RetrieveInventory();
+        await Run(() => Idle(manager));
+        Assert.Equal(500, CurrencyManager.CurrentBalance);
+    }
+
     private static bool Idle(PlayFabManager manager) => manager.currentState == PlayFabManager.State.Ready && manager.actionQueue.Count == 0;
 
     /// <summary>The frame loop: answers and the manager's next-frame work, until the condition holds.</summary>

@@ -571,7 +571,11 @@ public class PlayFabManager
         });
     }
 
-    /// <summary>Reads the server's inventory and merges its items and balances (with the deltas still pending) into the local ones.</summary>
+    /// <summary>
+    /// Reads the server's inventory and merges its items and balances into the local ones. Later merges add the deltas
+    /// still pending to the server's balances; the first merge on this device takes them as they are, since it hands
+    /// the server the whole local surplus itself (pending deltas included).
+    /// </summary>
     public void RetrieveInventory()
     {
         if (currentState != State.Ready)
@@ -586,7 +590,7 @@ public class PlayFabManager
             currentState = State.Ready;
             CurrencyManager.UnlocksSynchronized([.. inventory.Items]);
             var balances = new Dictionary<string, int>(inventory.VirtualCurrency);
-            foreach (var (code, delta) in Map(Cache, CurrenciesKey))
+            foreach (var (code, delta) in CurrencyManager.CurrenciesSynchronized ? Map(Cache, CurrenciesKey) : [])
             {
                 balances[code] = Math.Max(0, Clamp((long)balances.GetValueOrDefault(code) + delta));
             }

@@ -40,6 +40,9 @@ public static class CurrencyManager
 
     public static long CurrentJokerBalance => Balance(jokers);
 
+    /// <summary>Whether this device has merged its balances with the backend's once.</summary>
+    public static bool CurrenciesSynchronized => StorageManager.LocalFlag(CurrenciesSynchronizedFlag);
+
     public static bool IsCurrencyUnlocked
     {
         get => Flag(CurrencyUnlockedKey);
@@ -258,7 +261,7 @@ public static class CurrencyManager
     /// </summary>
     public static void CurrencySynchronized(Dictionary<string, int> currencies)
     {
-        if (!StorageManager.LocalFlag(CurrenciesSynchronizedFlag))
+        if (!CurrenciesSynchronized)
         {
             StorageManager.SetLocalFlag(CurrenciesSynchronizedFlag, true);
             PlayFabManager.ClearCurrencyCache();
