@@ -14,6 +14,8 @@ switch (command)
         return LatencyBench.Run(options);
     case "table-frame":
         return TableFrameBench.Run(options);
+    case "email-check":
+        return EmailCheckBench.Run(options);
     default:
         Console.WriteLine("usage: Cribbage.Bench <command>");
         Console.WriteLine("  counting [--crib]                    counts every four-card hand with every starter");
@@ -22,5 +24,6 @@ switch (command)
         Console.WriteLine("  match [--games N] [--variant NAME]   difficulty against difficulty (default 2000 games a pairing, Regular)");
         Console.WriteLine("  latency [--games N] [--variant NAME] time of each discard and play decision per difficulty");
         Console.WriteLine("  table-frame [--frames N]             cost of one frame of the table during pegging, headless (default 1000)");
+        Console.WriteLine("  email-check [--rounds N]             the account dialog's e-mail check on hostile addresses (default 20)");
         return command == "help" ? 0 : 1;
 }

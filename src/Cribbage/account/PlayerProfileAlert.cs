@@ -17,9 +17,13 @@ public partial class PlayerProfileAlert : Component
     public const int CurrencyAward = 5;
     public const int TabRepeatFrames = 10;
 
+    /// <summary>The longest address the service takes.</summary>
+    public const int MaxEmailLength = 254;
+
     public const string MatchEmailPattern = @"^(([\w-]+\.)+[\w-]+|([a-zA-Z]{1}|[\w-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\w-]+\.)+[a-zA-Z]{2,4})$";
 
-    private static readonly Regex EmailExpression = new(MatchEmailPattern, RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200));
+    /// <summary>Matched in time linear in the text, so that no address can stall a frame.</summary>
+    private static readonly Regex EmailExpression = new(MatchEmailPattern, RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
     private static readonly Vector2 PanelSize = new(1040f, 940f);
     private static readonly Color ErrorColor = Color.FromBytes(0xF2, 0x8B, 0x7A);
 
@@ -91,23 +95,9 @@ public partial class PlayerProfileAlert : Component
         return alert;
     }
 
-    /// <summary>A text is an e-mail address when it is not empty and matches the whole pattern.</summary>
-    public static bool IsEmailAddress(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return false;
-        }
-
-        try
-        {
-            return EmailExpression.IsMatch(text);
-        }
-        catch (RegexMatchTimeoutException)
-        {
-            return false;
-        }
-    }
+    /// <summary>A text is an e-mail address when it is not empty, at most 254 characters long and matches the whole pattern.</summary>
+    public static bool IsEmailAddress(string? text) =>
+        !string.IsNullOrEmpty(text) && text.Length <= MaxEmailLength && EmailExpression.IsMatch(text);
 
     public static bool IsPasswordLength(string password) => password.Length is >= MinPasswordLength and <= MaxPasswordLength;
 

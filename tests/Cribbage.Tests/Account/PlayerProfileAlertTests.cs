@@ -79,6 +79,13 @@ public sealed class PlayerProfileAlertTests : AccountDialogTest
         Assert.Equal(accepted, PlayerProfileAlert.IsEmailAddress(text));
 
     [Theory]
+    [InlineData(254, true)]
+    [InlineData(255, false)]
+    [InlineData(5000, false)]
+    public void AddressesLongerThan254CharactersAreRefused(int length, bool accepted) =>
+        Assert.Equal(accepted, PlayerProfileAlert.IsEmailAddress(new string('a', length - "@example.com".Length) + "@example.com"));
+
+    [Theory]
     [InlineData(5, false)]
     [InlineData(6, true)]
     [InlineData(20, true)]
