@@ -34,7 +34,7 @@ public class CensorManager
     {
         CensoredWords.AddRange(LoadWordList(BlacklistPath));
         OKWords.AddRange(LoadWordList(WhitelistPath));
-        CensoredWords.AddRange(ParseAdditionalWords(AdditionalCensoredWords, "CensoredWordList"));
+        CensoredWords.AddRange(ParseAdditionalWords(AdditionalCensoredWords, "CensoredWordList").Select(word => word.ToLowerInvariant()));
         OKWords.AddRange(ParseAdditionalWords(AdditionalOkWords, "OkWordList"));
     }
 

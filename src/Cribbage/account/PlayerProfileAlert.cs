@@ -563,7 +563,10 @@ public partial class PlayerProfileAlert : Component
         return ok;
     }
 
-    /// <summary>A name is refused when empty or too long (the name error) or when the filter changes it (the bad-word error).</summary>
+    /// <summary>
+    /// A name is refused when empty or too long (the name error), or when it is not plain text or the filter changes
+    /// it (the bad-word error, which asks for a different name).
+    /// </summary>
     private bool CheckName(string name, SceneObject nameError, SceneObject badWordError)
     {
         if (name.Length == 0 || name.Length > MaxNameLength)
@@ -574,7 +577,7 @@ public partial class PlayerProfileAlert : Component
         }
 
         nameError.SetActive(false);
-        var clean = censorManager.VerifyText(name);
+        var clean = PlainText.IsPlain(name) && censorManager.VerifyText(name);
         badWordError.SetActive(!clean);
         return clean;
     }

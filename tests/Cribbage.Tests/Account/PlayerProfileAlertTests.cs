@@ -193,6 +193,7 @@ public sealed class PlayerProfileAlertTests : AccountDialogTest
     [InlineData("   ", Email, Password, Password, "NameError")]
     [InlineData("Annabel Katherine Baker", Email, Password, Password, "NameError")]
     [InlineData("Crap Master", Email, Password, Password, "NameBadWordError")]
+    [InlineData("Ann\u0007", Email, Password, Password, "NameBadWordError")]
     [InlineData("Ann", "ann@", Password, Password, "EmailError")]
     [InlineData("Ann", Email, "pw", "pw", "PasswordError")]
     [InlineData("Ann", Email, Password, "Pw-7f3kQ!zR", "ConfirmError")]
@@ -243,11 +244,24 @@ public sealed class PlayerProfileAlertTests : AccountDialogTest
         Assert.Equal(["Processing"], ShownUnder(Alert, PageNames));
     }
 
+    /// <summary>Typed name, the error shown, backend updates. Enumerated when run: attribute data and discovery would turn a lone surrogate into U+FFFD.</summary>
+    public static TheoryData<string, string?, int> NameEdits => new()
+    {
+        { "Ann Baker", null, 0 },
+        { "Annie", null, 1 },
+        { "", "NameError", 0 },
+        { "Damn Good", "NameBadWordError", 0 },
+        { "Ann\0", "NameBadWordError", 0 },
+        { "Ann\a", "NameBadWordError", 0 },
+        { "\u202Erekab", "NameBadWordError", 0 },
+        { "Ann\u200B", "NameBadWordError", 0 },
+        { "Ann \uD83C", "NameBadWordError", 0 },
+        { "\uDCA1 Ann", "NameBadWordError", 0 },
+        { "Zoë \uD83C\uDCA1", null, 1 },
+    };
+
     [Theory]
-    [InlineData("Ann Baker", null, 0)]
-    [InlineData("Annie", null, 1)]
-    [InlineData("", "NameError", 0)]
-    [InlineData("Damn Good", "NameBadWordError", 0)]
+    [MemberData(nameof(NameEdits), DisableDiscoveryEnumeration = true)]
     public void TheNameEditorKeepsTheNameRefusesBadOnesAndSendsANewOne(string typed, string? error, int backendUpdates)
     {
         SignInByEmail();

@@ -98,6 +98,20 @@ public sealed class CensorManagerTests : IDisposable
         Assert.Equal(expected, censor.CensorText(text));
     }
 
+    [Theory]
+    [InlineData("bloop")]
+    [InlineData("BLOOP")]
+    [InlineData("Bl00p")]
+    public void RemoteWordsMatchInAnyCaseWhateverTheirOwnCase(string text)
+    {
+        CensorManager.AdditionalCensoredWords = "[\"BlOOp\"]";
+
+        var censor = Create(["cat"], []);
+
+        Assert.False(censor.VerifyText(text));
+        Assert.Equal("*****", censor.CensorText(text));
+    }
+
     [Fact]
     public void RemoteWhitelistProtectsItsWords()
     {
