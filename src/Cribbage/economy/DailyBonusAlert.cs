@@ -6,7 +6,8 @@ using Engine;
 
 /// <summary>
 /// The daily-bonus dialog: the slot machine with its payout table, the player panel and the countdown to the next
-/// free spin. While the free spin is due it cannot be closed; after it, the paid machine stays until closed.
+/// free spin. Opened on the free spin it cannot be closed before spinning; after it, the paid machine stays until
+/// closed, and the free one comes back when the next free spin falls due.
 /// </summary>
 public class DailyBonusAlert : Component
 {
