@@ -5,10 +5,17 @@ using Raylib_cs;
 
 /// <summary>
 /// Gives the engine a Raylib window: the framebuffer is the screen, the mouse the finger, Escape the back
-/// key; the close box ends the loop. Runs the frames on the real clock at the engine's target frame rate.
+/// key; the close box ends the loop. Runs the frames on the real clock at the engine's target frame rate (a few a
+/// second while the window is minimised or unfocused) and draws those that changed; input is polled in between.
 /// </summary>
 public sealed class DesktopHost(DesktopOptions options)
 {
+    /// <summary>Input polls a second while frames wait.</summary>
+    private const double PollRate = 120;
+
+    /// <summary>Seconds between the steps of a window in the background.</summary>
+    private const double BackgroundStep = 0.25;
+
     /// <summary>Opens the window, registers the scenes, runs until quit; the process's exit code.</summary>
     public int Run(Action registerScenes)
     {
@@ -16,7 +23,9 @@ public sealed class DesktopHost(DesktopOptions options)
         Directory.SetCurrentDirectory(ProfileFolder.Path);
         // Raylib's own messages only for errors; the engine logs what the game needs to know.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the pictures bring their own smooth edges, and side by side the only meshes (the pie
+        // charts) showed no difference for its cost of frame time and memory.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Cribbage");
         if (!Raylib.IsWindowReady())
         {
@@ -32,6 +41,7 @@ public sealed class DesktopHost(DesktopOptions options)
         Runtime.Current = runtime;
         SynchronizationContext.SetSynchronizationContext(runtime.MainThread);
         runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Resources.PictureCache = new PictureCache(Path.Combine(ProfileFolder.Path, "cache", "pictures"));
         registerScenes();
         runtime.Start();
 
@@ -51,47 +61,78 @@ public sealed class DesktopHost(DesktopOptions options)
     {
         var clock = new RealClock();
         var running = Stopwatch.StartNew();
-        var appliedFrameRate = -1;
+        var input = new PolledInput();
         var screenshotPending = options.Screenshot != null;
+        var report = new RunReport(options.QuitAfter);
+        var drawnScenes = new HashSet<string>();
+        var screenshots = 0;
+        var nextFrame = 0.0;
+        var wasBackground = false;
         while (!Raylib.WindowShouldClose())
         {
-            if (runtime.TargetFrameRate != appliedFrameRate)
+            // Input is polled at PollRate while the game waits for its next frame, which it draws only when it changed.
+            var seconds = running.Elapsed.TotalSeconds;
+            if (seconds < nextFrame)
             {
-                appliedFrameRate = runtime.TargetFrameRate;
-                Raylib.SetTargetFPS(appliedFrameRate);
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(nextFrame - seconds, 1.0 / PollRate)));
+                Raylib.PollInputEvents();
+                input.Sample();
+                continue;
             }
 
-            var seconds = running.Elapsed.TotalSeconds;
+            // A minimised or unfocused window steps slowly, each step covering the time since the last.
+            var minimised = Raylib.IsWindowMinimized();
+            var background = minimised || !Raylib.IsWindowFocused();
+            var step = background ? BackgroundStep : 1.0 / Math.Max(1, runtime.TargetFrameRate);
+            nextFrame = Math.Max(nextFrame + step, seconds);
+            if (wasBackground && !background)
+            {
+                // The window's picture may be gone while it was away.
+                runtime.RequestRedraw();
+            }
+
+            wasBackground = background;
             var capturing = screenshotPending && seconds >= options.ScreenshotAfter;
             if (capturing)
             {
                 renderer.CaptureNextFrame(options.Screenshot!);
+                runtime.RequestRedraw();
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            if (input.TurnPressed)
             {
                 // Developer aid: a turn of the device.
                 Raylib.SetWindowSize(Raylib.GetScreenHeight(), Raylib.GetScreenWidth());
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (input.ScreenshotPressed)
             {
-                // Raylib itself saves the frame as screenshotNNN.png in the working folder, the profile folder.
-                Log.Info($"Screenshot saved in {ProfileFolder.Path}");
+                var file = Path.Combine(ProfileFolder.Path, $"screenshot{++screenshots:000}.png");
+                renderer.CaptureNextFrame(file);
+                runtime.RequestRedraw();
             }
 
             runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // A minimised window is the application in the background; the game keeps running meanwhile.
-            runtime.SetPaused(Raylib.IsWindowMinimized());
-            runtime.Frame(clock.NextFrameTime(), ReadInput());
-            if (runtime.FrameCount == 1)
+            // A minimised window is the application in the background; the game keeps running meanwhile, undrawn.
+            runtime.SetPaused(minimised);
+            runtime.Frame(clock.NextFrameTime((float)Math.Max(RealClock.MaxFrameTime, step)), input.Take());
+            // Drawing ends with a poll of its own.
+            input.Sample();
+            if (runtime.DrewLastFrame)
             {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"DesktopHost: first frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+                report.FrameDrawn();
+                if (drawnScenes.Add(runtime.ActiveScene.Name))
+                {
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    var what = drawnScenes.Count == 1 ? "first frame" : "first frame of " + runtime.ActiveScene.Name;
+                    Log.Info($"DesktopHost: {what} drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+                }
             }
 
+            report.Tick(seconds);
             if (capturing)
             {
+                report.End(seconds);
                 return renderer.LastCaptureSaved == true ? 0 : 1;
             }
 
@@ -101,57 +142,7 @@ public sealed class DesktopHost(DesktopOptions options)
             }
         }
 
+        report.End(running.Elapsed.TotalSeconds);
         return 0;
-    }
-
-    private static InputState ReadInput()
-    {
-        // Mouse positions are in window units; the screen is the framebuffer, which can be larger.
-        var scale = new Vector2(
-            Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
-            Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
-        return new InputState(
-            Raylib.GetMousePosition() * scale,
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsKeyPressed(KeyboardKey.Escape),
-            Raylib.GetMouseWheelMove(),
-            HeldKeys(),
-            TypedCharacters());
-    }
-
-    private static Key HeldKeys()
-    {
-        var held = Key.None;
-        if (Raylib.IsKeyDown(KeyboardKey.Backspace))
-        {
-            held |= Key.Backspace;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.Tab))
-        {
-            held |= Key.Tab;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter))
-        {
-            held |= Key.Return;
-        }
-
-        return held;
-    }
-
-    /// <summary>The characters the keyboard delivered since the last frame, as text.</summary>
-    private static string? TypedCharacters()
-    {
-        System.Text.StringBuilder? typed = null;
-        for (var code = Raylib.GetCharPressed(); code > 0; code = Raylib.GetCharPressed())
-        {
-            if (code <= 0x10FFFF && (code < 0xD800 || code > 0xDFFF))
-            {
-                (typed ??= new()).Append(char.ConvertFromUtf32(code));
-            }
-        }
-
-        return typed?.ToString();
     }
 }

@@ -15,6 +15,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Dictionary<Sprite, Texture2D> textures = [];
     private readonly HashSet<uint> repeating = [];
+    private readonly HashSet<uint> mipmapped = [];
     private readonly Font font;
     private readonly bool ownFont;
     private string? captureFile;
@@ -31,7 +32,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var codepoints = FontCodepoints();
         font = Raylib.LoadFontEx(file, FontSize, codepoints, codepoints.Length);
-        // Mipmaps keep small text and pictures drawn well below their size smooth.
+        // Mipmaps keep text, drawn well below the size its glyphs are made at, smooth.
         var atlas = font.Texture;
         Raylib.GenTextureMipmaps(ref atlas);
         font.Texture = atlas;
@@ -80,6 +81,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        MipmapIfSmaller(sprite, ref texture, rect.Width, rect.Height, texture.Width, texture.Height);
         var centre = rect.Center;
         Raylib.DrawTexturePro(
             texture,
@@ -96,6 +98,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (sprite != null && texture.Id == 0)
         {
             return;
+        }
+
+        if (sprite != null)
+        {
+            MipmapIfSmaller(
+                sprite, ref texture, Vector2.Distance(quad.TopLeft, quad.TopRight), Vector2.Distance(quad.TopLeft, quad.BottomLeft),
+                texture.Width * MathF.Abs(uv.Width), texture.Height * MathF.Abs(uv.Height));
         }
 
         if (sprite != null && (uv.X < 0f || uv.Y < 0f || uv.XMax > 1f || uv.YMax > 1f) && repeating.Add(texture.Id))
@@ -283,12 +292,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
 
         textures[sprite] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Gives a texture its mipmaps the first time it is drawn smaller than the part of it drawn, so that it stays
+    /// smooth; textures only ever drawn at their size or larger do without them.
+    /// </summary>
+    private void MipmapIfSmaller(Sprite sprite, ref Texture2D texture, float drawnWidth, float drawnHeight, float sampledWidth, float sampledHeight)
+    {
+        if ((drawnWidth >= sampledWidth * 0.99f && drawnHeight >= sampledHeight * 0.99f) || !mipmapped.Add(texture.Id))
+        {
+            return;
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        textures[sprite] = texture;
     }
 
     /// <summary>Twice the signed area of a screen triangle: negative when it runs counter-clockwise as seen (y down).</summary>

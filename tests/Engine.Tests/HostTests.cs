@@ -90,7 +90,7 @@ public sealed class HostTests : IDisposable
         Scenes.Register("Test", scene => scene.Add(new SceneObject("Speaker")));
         host.Start();
         var source = SceneObject.Find("Speaker")!.AddComponent<AudioSource>();
-        source.Clip = new AudioClip("Sounds/Tap", new byte[44]);
+        source.Clip = new AudioClip("Sounds/Tap", () => new byte[44]);
         source.Volume = 0.5f;
 
         source.Play();

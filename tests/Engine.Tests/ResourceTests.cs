@@ -51,10 +51,27 @@ public sealed class ResourceTests : IDisposable
     public void AGeneratorServesAPathWithoutAFile()
     {
         Resources.RegisterSprite("Cards/Back", () => new Sprite("Cards/Back", 2, 1, new byte[8]));
-        Resources.RegisterAudioClip("Sounds/Tap", () => new AudioClip("Sounds/Tap", new byte[44]));
+        Resources.RegisterAudioClip("Sounds/Tap", () => new AudioClip("Sounds/Tap", () => new byte[44]));
 
         Assert.Equal(2, Resources.LoadSprite("Cards/Back")!.Width);
         Assert.NotNull(Resources.LoadAudioClip("Sounds/Tap")!.Wav);
+    }
+
+    [Fact]
+    public void AGeneratedSoundIsMadeWhenItsBytesAreFirstWantedAndOnlyOnce()
+    {
+        var made = 0;
+        Resources.RegisterAudioClip("Sounds/Chime", () => new AudioClip("Sounds/Chime", () =>
+        {
+            made++;
+            return new byte[44];
+        }));
+
+        var clip = Resources.LoadAudioClip("Sounds/Chime")!;
+        Assert.Equal(0, made);
+
+        Assert.Same(clip.Wav, clip.Wav);
+        Assert.Equal(1, made);
     }
 
     [Theory]

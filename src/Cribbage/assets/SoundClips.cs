@@ -1,6 +1,6 @@
 using Engine;
 
-/// <summary>The game's twelve sound effects, synthesised on first load and served by resource path under "Sounds/".</summary>
+/// <summary>The game's twelve sound effects, served by resource path under "Sounds/" and synthesised when first played.</summary>
 public static class SoundClips
 {
     private static readonly (float, float)[] Bell = [(1f, 1f), (2f, 0.35f), (3f, 0.15f), (4.2f, 0.08f)];
@@ -36,7 +36,7 @@ public static class SoundClips
     /// <summary>The frequency of the note the given number of semitones from A4 (440 Hz).</summary>
     private static float Note(int semitones) => 440f * MathF.Pow(2f, semitones / 12f);
 
-    private static (string, Func<AudioClip>) Clip(string path, Func<byte[]> make) => (path, () => new AudioClip(path, make()));
+    private static (string, Func<AudioClip>) Clip(string path, Func<byte[]> make) => (path, () => new AudioClip(path, make));
 
     /// <summary>A soft, short pop.</summary>
     private static byte[] ButtonTap()

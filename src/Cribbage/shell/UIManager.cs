@@ -179,6 +179,13 @@ public class UIManager : Component
         }
 
         alpha = Math.Clamp(alpha + (fadeDir * fadeSpeed * Clock.DeltaTime), 0f, 1f);
+        if (alpha <= 0f && fadeDir < 0f)
+        {
+            // The fade-in has ended: nothing is left to draw until the next fade.
+            isFadeVisible = false;
+            return;
+        }
+
         Overlay.Color = Overlay.Color.WithAlpha(alpha);
         Overlay.Depth = drawDepth;
         Overlay.DrawTexture(new Rect(0f, 0f, Display.Width, Display.Height), fadeOutTexture);

@@ -6,8 +6,9 @@ namespace Engine;
 /// The running engine: the scene tree, the frame loop and its clocks. Each frame runs, in order: pending
 /// starts; the new input and its pointer events; fixed steps (0.02 s each, from an accumulator); per-frame
 /// calls; tweens; work posted to the main thread; timed routines; layout and mesh rebuilds; drawing of the
-/// tree, then overlays; end-of-frame routines; destroys; a due scene switch. Hosts make one and set it as
-/// Current; every engine call goes to Current.
+/// tree, then overlays (handed to the renderer only when the frame differs from the last one shown);
+/// end-of-frame routines; destroys; a due scene switch. Hosts make one and set it as Current; every engine
+/// call goes to Current.
 /// </summary>
 public sealed class Runtime
 {
@@ -17,8 +18,11 @@ public sealed class Runtime
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> callList = [];
     private readonly List<(int Depth, Rect Screen, Sprite? Texture, Color Color)> overlays = [];
+    private DrawList recorded;
+    private DrawList shown;
     private PendingLoad? pendingLoad;
     private double fixedTime;
+    private bool redrawRequested = true;
     private bool frameInProgress;
     private bool pastDrawing;
 
@@ -27,6 +31,8 @@ public sealed class Runtime
         Renderer = renderer;
         Audio = audio;
         ActiveScene = new Scene(this, string.Empty, -1) { IsLive = true };
+        recorded = new DrawList(renderer);
+        shown = new DrawList(renderer);
 
         // Placements cached under another runtime's screen are stale.
         RectTransform.Invalidate();
@@ -51,6 +57,12 @@ public sealed class Runtime
     public bool InFixedStep { get; private set; }
 
     public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>Hands every frame to the renderer, also those that look like the last one shown.</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>The last frame differed from the one before and was handed to the renderer.</summary>
+    public bool DrewLastFrame { get; private set; }
 
     public bool QuitRequested { get; set; }
 
@@ -90,8 +102,12 @@ public sealed class Runtime
             ScreenWidth = width;
             ScreenHeight = height;
             RectTransform.Invalidate();
+            redrawRequested = true;
         }
     }
+
+    /// <summary>The next frame is drawn even if it looks like the last one (the window's picture was lost or is wanted).</summary>
+    public void RequestRedraw() => redrawRequested = true;
 
     public void RegisterScene(string name, Action<Scene> build)
     {
@@ -388,16 +404,20 @@ public sealed class Runtime
     /// <summary>An immediate-mode overlay drawing, kept until the overlays of this frame are drawn.</summary>
     internal void QueueOverlay(Rect screen, Sprite? texture) => overlays.Add((OverlayDepth, screen, texture, OverlayColor));
 
+    /// <summary>
+    /// Records the tree and the overlays, then hands the frame to the renderer only when it differs from the last
+    /// one shown: an unchanged screen costs no drawing.
+    /// </summary>
     private void Draw()
     {
-        Renderer.BeginFrame(Background);
-        UiTree.Draw(ActiveScene, Renderer);
+        recorded.BeginFrame(Background);
+        UiTree.Draw(ActiveScene, recorded);
         CollectRunning(startedOnly: false);
         Action<Component> overlay = c =>
         {
             OverlayColor = Color.White;
             OverlayDepth = 0;
-            c.OnOverlay(Renderer);
+            c.OnOverlay(recorded);
         };
         overlays.Clear();
         foreach (var component in callList.ToArray())
@@ -408,18 +428,30 @@ public sealed class Runtime
             }
         }
 
-        // Lower depths are drawn last, on top; equal depths in call order.
+        // Lower depths are drawn last, on top; equal depths in call order. Clear overlays are left out.
         var ordered = overlays.Select((entry, index) => (entry, index)).OrderByDescending(item => item.entry.Depth).ThenBy(item => item.index);
         foreach (var (entry, _) in ordered)
         {
+            if (entry.Color.A <= Graphic.ClearAlpha)
+            {
+                continue;
+            }
+
             var screen = entry.Screen;
             var quad = new Quad(
                 new(screen.X, screen.Y), new(screen.X, screen.YMax), new(screen.XMax, screen.YMax), new(screen.XMax, screen.Y));
-            Renderer.DrawQuad(entry.Texture, quad, new Rect(0f, 0f, 1f, 1f), entry.Color);
+            recorded.DrawQuad(entry.Texture, quad, new Rect(0f, 0f, 1f, 1f), entry.Color);
         }
 
         overlays.Clear();
-        Renderer.EndFrame();
+        recorded.EndFrame();
+        DrewLastFrame = DrawEveryFrame || redrawRequested || !recorded.SameAs(shown);
+        if (DrewLastFrame)
+        {
+            redrawRequested = false;
+            recorded.Replay(Renderer);
+            (recorded, shown) = (shown, recorded);
+        }
     }
 
     private void CallStarted(Action<Component> call)

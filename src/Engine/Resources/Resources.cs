@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Resources by path without extension ("Data/Levels"): a file under the game's resources folder first,
 /// then a generator registered for that path, else absent. Sprites and clips are loaded once and shared;
-/// templates exist only as registered factories.
+/// templates exist only as registered factories. Generated pictures are kept in the picture cache, when there
+/// is one, under the build of their generator, so that a later run reads them instead of drawing them again.
 /// </summary>
 public static class Resources
 {
@@ -18,6 +19,9 @@ public static class Resources
 
     /// <summary>The folder the game's resource files are copied to.</summary>
     public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>Where generated pictures are kept between runs; none when null.</summary>
+    public static PictureCache? PictureCache { get; set; }
 
     public static void RegisterText(string path, Func<string> generator) => textGenerators[path] = generator;
 
@@ -119,7 +123,7 @@ public static class Resources
         var file = FindFile(path, spriteExtensions);
         if (file == null)
         {
-            return Generate(spriteGenerators, path);
+            return GenerateSprite(path);
         }
 
         try
@@ -146,6 +150,30 @@ public static class Resources
             Log.Exception(exception, $"Resources: cannot read {path}");
             return null;
         }
+    }
+
+    /// <summary>A generated picture: from the cache when it holds one by the same generator, else drawn and kept there.</summary>
+    private static Sprite? GenerateSprite(string path)
+    {
+        if (PictureCache is not { } cache || !spriteGenerators.TryGetValue(path, out var generator))
+        {
+            return Generate(spriteGenerators, path);
+        }
+
+        var version = generator.Method.Module.ModuleVersionId;
+        if (cache.Read(path, version) is { } kept)
+        {
+            return kept;
+        }
+
+        // A generator that hands out another path's picture is an alias: the picture stays one, kept under its own path.
+        var sprite = Generate(spriteGenerators, path);
+        if (sprite?.Pixels != null && sprite.Path == path)
+        {
+            cache.Write(sprite, version);
+        }
+
+        return sprite;
     }
 
     private static T? Generate<T>(Dictionary<string, Func<T>> generators, string path)

@@ -8,6 +8,9 @@ namespace Engine;
 /// </summary>
 public abstract class Graphic : Component
 {
+    /// <summary>Colours this transparent or clearer are not drawn.</summary>
+    internal const float ClearAlpha = 0.001f;
+
     private int shownFrame = -1;
 
     public Color Color { get; set; } = Color.White;
@@ -25,7 +28,7 @@ public abstract class Graphic : Component
     {
         var color = Color * (TintSource?.CurrentTint ?? Color.White);
         color = color with { A = color.A * state.Alpha };
-        if (color.A <= 0.001f)
+        if (color.A <= ClearAlpha)
         {
             return;
         }

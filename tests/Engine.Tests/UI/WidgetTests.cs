@@ -170,7 +170,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void OverlaysAreDrawnOverTheCanvasesLowestDepthOnTop()
+    public void OverlaysAreDrawnOverTheCanvasesLowestDepthOnTopAndClearOnesLeftOut()
     {
         Ui.Start(host, scene =>
         {
@@ -178,12 +178,13 @@ public sealed class WidgetTests : IDisposable
             Ui.Image(canvas, "Under", new(10, 10));
             canvas.AddComponent<Fade>().Depth = -1000;
             canvas.AddComponent<Fade>().Depth = 0;
+            canvas.AddComponent<Fade>().Depth = 5;
             scene.Add(canvas);
         });
 
         var frame = host.Renderer.LastFrame;
         Assert.Equal(3, frame.Count);
-        Assert.Equal([0f, 0.5f], frame.Skip(1).Select(command => command.Color.A));
+        Assert.Equal([0.25f, 0.5f], frame.Skip(1).Select(command => command.Color.A));
         Assert.Equal(new Rect(0, 0, 1920, 1080), frame[2].Rect);
     }
 
@@ -230,7 +231,7 @@ public sealed class WidgetTests : IDisposable
 
         protected override void OnOverlay(IRenderer renderer)
         {
-            Overlay.Color = Overlay.Color.WithAlpha(Depth == 0 ? 0f : 0.5f);
+            Overlay.Color = Overlay.Color.WithAlpha(Depth switch { 0 => 0.25f, 5 => 0f, _ => 0.5f });
             Overlay.Depth = Depth;
             Overlay.DrawTexture(new Rect(0, 0, Display.Width, Display.Height), null);
         }

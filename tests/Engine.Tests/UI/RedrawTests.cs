@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.UI;
+
+/// <summary>Frames are handed to the renderer only when they differ from the last one shown.</summary>
+public sealed class RedrawTests : IDisposable
+{
+    private readonly HeadlessHost host = new(1920, 1080);
+    private Image image = null!;
+
+    public RedrawTests() => Ui.Start(host, scene =>
+    {
+        var canvas = Ui.Canvas();
+        image = Ui.Image(canvas, "Box", new(100, 100));
+        Ui.Node(canvas, "Caption", new(300, 60)).AddComponent<Label>().Text = "Hello";
+        scene.Add(canvas);
+    });
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string, Action<RedrawTests>> Changes => new()
+    {
+        { "a move", test => test.image.Transform.AnchoredPosition += new Vector2(1f, 0f) },
+        { "a colour", test => test.image.Color = new Color(1f, 0f, 0f) },
+        { "a text", test => SceneObject.Find("Canvas/Caption")!.GetComponent<Label>()!.Text = "Hello again" },
+        { "a hidden object", test => test.image.Owner.SetActive(false) },
+        { "a resize", test => test.host.Resize(1280, 720) },
+        { "a request", test => test.host.Runtime.RequestRedraw() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AnUnchangedFrameIsNotDrawnAndTheFrameAfterAChangeIs(string change, Action<RedrawTests> make)
+    {
+        host.Frames(5);
+        var drawn = host.Renderer.FramesDrawn;
+        Assert.False(host.Runtime.DrewLastFrame);
+
+        make(this);
+        host.Frame();
+        Assert.True(host.Runtime.DrewLastFrame, change);
+        Assert.Equal(drawn + 1, host.Renderer.FramesDrawn);
+
+        host.Frames(3);
+        Assert.Equal(drawn + 1, host.Renderer.FramesDrawn);
+    }
+
+    [Fact]
+    public void AMovingPictureIsDrawnEveryFrameAndTheLastFrameShownStaysReadable()
+    {
+        var drawn = host.Renderer.FramesDrawn;
+        for (var i = 1; i <= 4; i++)
+        {
+            image.Transform.AnchoredPosition = new Vector2(i * 10f, 0f);
+            host.Frame();
+        }
+
+        host.Frames(2);
+        Assert.Equal(drawn + 4, host.Renderer.FramesDrawn);
+        Assert.Contains(host.Renderer.Texts, text => text == "Hello");
+        Assert.True(host.IsShown("Canvas/Box"));
+    }
+}
