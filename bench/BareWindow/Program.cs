@@ -1,6 +1,6 @@
 // A bare Raylib-cs window, the yardstick for the desktop program's start-up and memory:
 // opens the window as the desktop program does, draws, prints when the first frame is shown,
-// and keeps drawing for the seconds given on the command line.
+// and keeps drawing for the seconds given on the command line (30 frames a second).
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -12,8 +12,17 @@ Raylib.InitWindow(1280, 720, "Bare window");
 Raylib.SetTargetFPS(30);
 var running = Stopwatch.StartNew();
 var frames = 0;
+
+// Like the desktop program, a run of 10 s or more reports what its last 10 seconds cost.
+var markAt = seconds >= 10 ? seconds - 10 : double.MaxValue;
+(double Seconds, int Frames, TimeSpan Processor)? mark = null;
 do
 {
+    if (mark == null && running.Elapsed.TotalSeconds >= markAt)
+    {
+        mark = (running.Elapsed.TotalSeconds, frames, Process.GetCurrentProcess().TotalProcessorTime);
+    }
+
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.DarkGreen);
     Raylib.DrawText("Bare window", 40, 40, 40, Color.White);
@@ -25,5 +34,11 @@ do
     }
 }
 while (running.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose());
+
+if (mark is { } start)
+{
+    var processor = Process.GetCurrentProcess().TotalProcessorTime - start.Processor;
+    Console.WriteLine($"in the last {running.Elapsed.TotalSeconds - start.Seconds:0.0} s {frames - start.Frames} frames drawn, CPU time {processor.TotalSeconds:0.00} s");
+}
 
 Raylib.CloseWindow();

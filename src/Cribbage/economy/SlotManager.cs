@@ -2,19 +2,46 @@ using Cribbage;
 using Engine;
 
 /// <summary>
-/// The long-lived owner of the slot machines: loads "Data/SlotMachines" when created and makes a fresh machine,
-/// its outcome already drawn, for every spin.
+/// The long-lived owner of the slot machines: reads "Data/SlotMachines" when a machine is first wanted after it
+/// is created, and makes a fresh machine, its outcome already drawn, for every spin.
 /// </summary>
 public class SlotManager
 {
     public const string SlotMachinesResource = "Data/SlotMachines";
     public const string DailyKind = "daily";
 
-    /// <summary>The machines by kind; none when the resource is missing or refused, and then nothing can be spun.</summary>
-    internal static SlotSelector? selector;
+    private static SlotSelector? selector;
+    private static bool unread;
 
-    /// <summary>Creation: parses the machines.</summary>
-    public void Awake() => selector = DataResource.Load<SlotSelector>(SlotMachinesResource, "SlotManager", Problem);
+    /// <summary>
+    /// The machines by kind, read from the resource at the first need after a manager was created; none when the
+    /// resource is missing or refused, and then nothing can be spun.
+    /// </summary>
+    internal static SlotSelector? Selector
+    {
+        get
+        {
+            if (unread)
+            {
+                unread = false;
+                selector = DataResource.Load<SlotSelector>(SlotMachinesResource, "SlotManager", Problem);
+            }
+
+            return selector;
+        }
+        set
+        {
+            selector = value;
+            unread = false;
+        }
+    }
+
+    /// <summary>Creation: the machines are read when first wanted, off the start-up path.</summary>
+    public void Awake()
+    {
+        selector = null;
+        unread = true;
+    }
 
     /// <summary>
     /// A new machine of the kind with every reel's stop drawn. The daily machine is the paid one while the free spin
@@ -22,7 +49,7 @@ public class SlotManager
     /// </summary>
     public static SlotConfiguration? CreateSlotConfiguration(string kind, int level)
     {
-        var machine = selector?.GetConfiguration(kind, level);
+        var machine = Selector?.GetConfiguration(kind, level);
         if (machine == null)
         {
             Log.Error($"SlotManager: no {kind} machine to spin");

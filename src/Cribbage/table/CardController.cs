@@ -29,6 +29,7 @@ public class CardController : Component
     public bool selected;
 
     private HoverBehavior? hoverBehavior;
+    private CanvasGroup? cover;
     private CardFactory? subscribedFactory;
 
     public PlayingCard Card
@@ -67,6 +68,20 @@ public class CardController : Component
             foreach (var image in TintedImages())
             {
                 image.Color = colour;
+            }
+        }
+    }
+
+    /// <summary>Set while the card lies hidden under other cards of the deck: nothing of it is drawn.</summary>
+    public bool Covered
+    {
+        get => cover is { Alpha: 0f };
+        set
+        {
+            if (value || cover != null)
+            {
+                cover ??= Owner.AddComponent<CanvasGroup>();
+                cover.Alpha = value ? 0f : 1f;
             }
         }
     }

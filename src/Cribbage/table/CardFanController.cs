@@ -22,6 +22,8 @@ public class CardFanController : Component
     public int partedIndex = -1;
     public List<CardController> cards = [];
 
+    private readonly List<CardController> covered = [];
+
     /// <summary>Seconds of an animated rearrangement at a game speed.</summary>
     public static float DurationForSpeed(GameSpeed speed) => speed switch
     {
@@ -222,6 +224,44 @@ public class CardFanController : Component
     }
 
     public override string ToString() => $"[CardFanController: Cards={string.Join(",", cards.Select(cc => cc.Card.ToShortString()))}]";
+
+    /// <summary>
+    /// A deck holds a stack of cards where only the top ones show: a card lying exactly where the card above it
+    /// lies, while that one is not the top card (which may be taken away), is not drawn.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        foreach (var card in covered)
+        {
+            if (!card.Owner.IsDestroyed)
+            {
+                card.Covered = false;
+            }
+        }
+
+        covered.Clear();
+        if (alignment != CardAlignment.Deck)
+        {
+            return;
+        }
+
+        for (var i = 0; i + 2 < cards.Count; i++)
+        {
+            if (SamePlace(cards[i], cards[i + 1]) && !cards[i].Owner.IsDestroyed)
+            {
+                cards[i].Covered = true;
+                covered.Add(cards[i]);
+            }
+        }
+    }
+
+    private static bool SamePlace(CardController lower, CardController upper) =>
+        lower.Owner.Parent == upper.Owner.Parent
+        && lower.Owner.SiblingIndex < upper.Owner.SiblingIndex
+        && lower.Transform.LocalPosition == upper.Transform.LocalPosition
+        && lower.Transform.LocalEulerAngles == upper.Transform.LocalEulerAngles
+        && lower.Transform.LocalScale == upper.Transform.LocalScale
+        && lower.Transform.SizeDelta == upper.Transform.SizeDelta;
 
     protected override void OnStart()
     {

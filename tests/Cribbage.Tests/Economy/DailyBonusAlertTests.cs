@@ -311,7 +311,7 @@ public sealed class DailyBonusAlertTests : SlotViewTest
     [Fact]
     public void WithoutMachinesTheDialogCanStillBeLeft()
     {
-        SlotManager.selector = null;
+        SlotManager.Selector = null;
         var alert = Open();
 
         Assert.Null(alert.config);

@@ -77,7 +77,7 @@ public abstract class EconomyTest : FoundationTest
         }
 
         CurrencyManager.purchases = null;
-        SlotManager.selector = null;
+        SlotManager.Selector = null;
         ChallengeManager.challenges = [];
         ChallengeManager.activeChallenge = null;
         EconomyClock.now = () => DateTime.Now;

@@ -22,7 +22,7 @@ public sealed class SlotDrawStatisticsTests : EconomyTest
             CurrencyManager.StartDailyBonusCountDown();
         }
 
-        var reels = SlotManager.selector!.daily[0].reels
+        var reels = SlotManager.Selector!.daily[0].reels
             .Select(reel => reel.items.Select(item => new Symbol(item.Type, item.size, paidMachine ? item.quantity / 2 : item.quantity, paidMachine ? item.paid : item.odds)).ToList())
             .ToList();
         var stops = reels.Select(_ => new Dictionary<Symbol, int>()).ToList();

@@ -215,7 +215,7 @@ public sealed class SlotMachineTests : EconomyTest
         SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0);
         SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 0);
 
-        var stored = SlotManager.selector!.daily[0].reels[0];
+        var stored = SlotManager.Selector!.daily[0].reels[0];
         Assert.Equal(-1, stored.targetIndex);
         Assert.Equal([(25, 3), (0, 1)], stored.items.Select(item => (item.quantity, item.odds)));
     }
@@ -266,9 +266,11 @@ public sealed class SlotMachineTests : EconomyTest
             UseResources(("Data/SlotMachines", text));
         }
 
+        // The file is read at the first need, not when the manager is made at start-up.
         new SlotManager().Awake();
+        Assert.False(log.Contains("SlotManager: Data/SlotMachines"));
 
-        Assert.Null(SlotManager.selector);
+        Assert.Null(SlotManager.Selector);
         Assert.Null(SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1));
         Assert.True(log.Contains("SlotManager: Data/SlotMachines"));
     }
@@ -283,7 +285,7 @@ public sealed class SlotMachineTests : EconomyTest
     private static SlotReel Fixed(SlotItem item) => new() { items = [item], targetIndex = 0 };
 
     private static void UseMachine(params SlotReel[] reels) =>
-        SlotManager.selector = new SlotSelector { daily = [new SlotConfiguration { id = "test", reels = [.. reels] }] };
+        SlotManager.Selector = new SlotSelector { daily = [new SlotConfiguration { id = "test", reels = [.. reels] }] };
 
     /// <summary>The free spin has been used, so the daily machine is the paid one.</summary>
     private static void StartCountdown()

@@ -30,7 +30,7 @@ public abstract class SlotViewTest : DialogTest
 
     public override void Dispose()
     {
-        SlotManager.selector = null;
+        SlotManager.Selector = null;
         EconomyClock.now = () => DateTime.Now;
         LocalNotificationManager.Service = null;
         BackKey.Reset();
@@ -56,7 +56,7 @@ public abstract class SlotViewTest : DialogTest
 
     /// <summary>Makes the daily machine the one of these reels.</summary>
     protected static void UseMachine(params SlotReel[] reels) =>
-        SlotManager.selector = new SlotSelector { daily = [new SlotConfiguration { id = "test", group = "daily", reels = [.. reels] }] };
+        SlotManager.Selector = new SlotSelector { daily = [new SlotConfiguration { id = "test", group = "daily", reels = [.. reels] }] };
 
     /// <summary>Chips and the slot introduction in place, as in the menu after the first free spin was offered.</summary>
     protected static void IntroductionDone()
