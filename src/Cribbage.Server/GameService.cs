@@ -1,6 +1,7 @@
 using System.Net;
 using Cribbage.Platform;
 using Cribbage.Server.Accounts;
+using Cribbage.Server.Cluster;
 using Cribbage.Server.Config;
 using Cribbage.Server.Functions;
 using Cribbage.Server.Mail;
@@ -75,20 +76,29 @@ public static class GameService
         services.AddHostedService<StorePurger>();
         services.AddSingleton<MailOutbox>();
         services.AddHostedService(provider => provider.GetRequiredService<MailOutbox>());
-        services.AddSingleton<RoomDirectory>();
-        services.AddSingleton<RoomEventLimiter>();
+        services.AddSingleton<RoomLimits>();
         services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
         services.AddRequestTimeouts(timeouts => timeouts.DefaultPolicy = new RequestTimeoutPolicy
         {
             Timeout = TimeSpan.FromSeconds(options.RequestTimeoutSeconds),
             TimeoutStatusCode = StatusCodes.Status503ServiceUnavailable,
         });
-        services.AddSignalR(hub =>
+        var signalR = services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = options.MaxRoomMessageBytes;
             hub.ClientTimeoutInterval = TimeSpan.FromSeconds(30);
             hub.EnableDetailedErrors = false;
         });
+        if (string.IsNullOrWhiteSpace(options.RedisConnectionString))
+        {
+            services.AddSingleton<IRoomDirectory, RoomDirectory>();
+            services.AddSingleton<IRateCounter, MemoryRateCounter>();
+        }
+        else
+        {
+            SharedState.Add(services, signalR, options.RedisConnectionString);
+        }
+
         configure?.Invoke(services);
 
         var app = builder.Build();

@@ -11,6 +11,12 @@ public sealed class ServiceOptions
     /// <summary>A PostgreSQL connection string; SQLite in the data folder when empty.</summary>
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>
+    /// A Redis connection string: the room directory, the rate counts and the room messages are then shared
+    /// by every node that names the same Redis (and the same PostgreSQL). Rooms live in this process when empty.
+    /// </summary>
+    public string? RedisConnectionString { get; set; }
+
     public int PasswordIterations { get; set; } = 600_000;
 
     public int SessionSlidingMinutes { get; set; } = 120;
@@ -45,6 +51,9 @@ public sealed class ServiceOptions
 
     /// <summary>Room events a client may raise per second (a burst of twice as many is allowed).</summary>
     public int RoomEventsPerSecond { get; set; } = 20;
+
+    /// <summary>Room requests (hello, find, create, join, leave) a client may make per second (a burst of twice as many).</summary>
+    public int RoomOperationsPerSecond { get; set; } = 5;
 
     /// <summary>The address that recovery mails link to.</summary>
     public string PublicAddress { get; set; } = "http://127.0.0.1:5080";

@@ -2,7 +2,7 @@ using Cribbage.Platform;
 
 namespace Cribbage.Server.Tests;
 
-/// <summary>The room service under test: the hosted hub over SignalR, or the in-memory service.</summary>
+/// <summary>The room service under test: the hosted hub over SignalR (rooms in the process or in Redis), or the in-memory service.</summary>
 public sealed class RoomService : IAsyncDisposable
 {
     private readonly TestService? hosted;
@@ -14,8 +14,12 @@ public sealed class RoomService : IAsyncDisposable
 
     public Uri? Address => hosted?.Address;
 
-    public static async Task<RoomService> StartAsync(string transport, params string[] settings) =>
-        new(transport == RoomTests.SignalR ? await TestService.StartAsync(settings: settings) : null);
+    public static async Task<RoomService> StartAsync(string transport, params string[] settings) => transport switch
+    {
+        RoomTests.SignalR => new(await TestService.StartAsync(settings: settings)),
+        RoomTests.Redis => new(await TestService.StartAsync(settings: [.. settings, TestService.RedisSetting("rooms-" + Guid.NewGuid().ToString("N"))])),
+        _ => new(null),
+    };
 
     /// <summary>A client with its own main-thread queue, as each game process has.</summary>
     public RoomProbe Probe(string nickName)

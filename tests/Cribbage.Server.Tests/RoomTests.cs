@@ -1,4 +1,5 @@
 using Cribbage.Platform;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Cribbage.Server.Tests;
@@ -7,8 +8,37 @@ public sealed class RoomTests
 {
     public const string SignalR = "signalr";
     public const string Memory = "memory";
+    public const string Redis = "redis";
 
-    public static TheoryData<string> Transports => new() { SignalR, Memory };
+    /// <summary>The hub with rooms in the process, the in-memory service, and the hub with rooms in Redis when a test server is given.</summary>
+    public static TheoryData<string> Transports
+    {
+        get
+        {
+            var transports = new TheoryData<string> { SignalR, Memory };
+            if (!string.IsNullOrEmpty(TestService.RedisServer))
+            {
+                transports.Add(Redis);
+            }
+
+            return transports;
+        }
+    }
+
+    /// <summary>The hosted hub over both directories.</summary>
+    public static TheoryData<string> HostedTransports
+    {
+        get
+        {
+            var transports = new TheoryData<string> { SignalR };
+            if (!string.IsNullOrEmpty(TestService.RedisServer))
+            {
+                transports.Add(Redis);
+            }
+
+            return transports;
+        }
+    }
 
     private static RoomOptions RandomRoom(string variant) => new(new() { ["variant"] = variant }, ["variant"], true, 2);
 
@@ -131,10 +161,11 @@ public sealed class RoomTests
         Assert.True(bob.Client.Connect("1", "Bob"));
     }
 
-    [Fact]
-    public async Task A_client_that_floods_the_room_is_dropped()
+    [Theory]
+    [MemberData(nameof(HostedTransports))]
+    public async Task A_client_that_floods_the_room_is_dropped(string transport)
     {
-        await using var rooms = await RoomService.StartAsync(SignalR, "RoomEventsPerSecond=5");
+        await using var rooms = await RoomService.StartAsync(transport, "RoomEventsPerSecond=5");
         var (alice, bob) = await rooms.Pair();
 
         for (var i = 0; i < 40; i++)
@@ -163,10 +194,11 @@ public sealed class RoomTests
         Assert.Empty(bob.Events);
     }
 
-    [Fact]
-    public async Task The_service_relays_nothing_from_a_connection_outside_the_room()
+    [Theory]
+    [MemberData(nameof(HostedTransports))]
+    public async Task The_service_relays_nothing_from_a_connection_outside_the_room(string transport)
     {
-        await using var rooms = await RoomService.StartAsync(SignalR);
+        await using var rooms = await RoomService.StartAsync(transport);
         var (alice, bob) = await rooms.Pair();
         await using var stranger = new HubConnectionBuilder().WithUrl(new Uri(rooms.Address!, RoomWire.HubPath)).Build();
         await stranger.StartAsync();
@@ -187,6 +219,60 @@ public sealed class RoomTests
     {
         await using var rooms = await RoomService.StartAsync(transport);
         var probe = rooms.Probe("Bad\nName");
+        Assert.True(probe.Client.Connect("1", probe.NickName));
+        await probe.Expect("disconnected");
+        Assert.False(probe.Client.IsConnected);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostedTransports))]
+    public async Task A_client_that_joins_and_leaves_in_a_loop_is_dropped(string transport)
+    {
+        await using var rooms = await RoomService.StartAsync(transport, "RoomOperationsPerSecond=2");
+        var alice = rooms.Probe("Alice");
+        await alice.Connect();
+        Assert.True(alice.Client.CreateRoom("TABLE", FriendlyRoom("Regular")));
+        await alice.Expect("joined");
+        await using var mallory = new HubConnectionBuilder().WithUrl(new Uri(rooms.Address!, RoomWire.HubPath)).Build();
+        var closed = new TaskCompletionSource();
+        mallory.Closed += _ =>
+        {
+            closed.TrySetResult();
+            return Task.CompletedTask;
+        };
+        await mallory.StartAsync();
+        Assert.Equal(0, (await mallory.InvokeAsync<RoomWire.Answer>(RoomWire.Hello, "1", "Mallory")).Code);
+
+        var answered = 0;
+        try
+        {
+            for (; answered < 100; answered++)
+            {
+                await (answered % 2 == 0 ? mallory.InvokeAsync<RoomWire.Answer>(RoomWire.Join, "TABLE") : mallory.InvokeAsync<RoomWire.Answer>(RoomWire.Leave));
+            }
+        }
+        catch (Exception exception) when (exception is HubException or InvalidOperationException or TaskCanceledException)
+        {
+            // The service ended the connection mid-loop.
+        }
+
+        await closed.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.InRange(answered, 2, 4);
+        await alice.Queue.Until(() => alice.Log.Count(entry => entry == "left:Mallory") == alice.Log.Count(entry => entry == "entered:Mallory"));
+        Assert.InRange(alice.Log.Count(entry => entry == "entered:Mallory"), 1, 2);
+        Assert.Equal(1, alice.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Theory]
+    [InlineData("Bob\u202Egnp")]
+    [InlineData("Bo\u200Bb")]
+    [InlineData("\u200F")]
+    [InlineData("   ")]
+    [InlineData("A name far longer than a display name may be")]
+    public async Task A_nickname_that_breaks_the_display_name_rules_is_refused(string nickName)
+    {
+        await using var rooms = await RoomService.StartAsync(SignalR);
+        var probe = rooms.Probe(nickName);
         Assert.True(probe.Client.Connect("1", probe.NickName));
         await probe.Expect("disconnected");
         Assert.False(probe.Client.IsConnected);

@@ -28,6 +28,12 @@ public sealed class TestService : IAsyncDisposable
 
     public static string? PostgresServer => Environment.GetEnvironmentVariable("CRIBBAGE_TEST_PG");
 
+    /// <summary>A Redis server for the shared rooms (a connection string), from tools/start-test-redis.</summary>
+    public static string? RedisServer => Environment.GetEnvironmentVariable("CRIBBAGE_TEST_REDIS");
+
+    /// <summary>The setting that puts a service's rooms in the test Redis, under a namespace of its own.</summary>
+    public static string RedisSetting(string space) => $"RedisConnectionString={RedisServer},channelPrefix={space}";
+
     /// <summary>The stores the storage tests run on: SQLite always, PostgreSQL when a test server is given.</summary>
     public static TheoryData<string> Stores
     {

@@ -33,7 +33,7 @@ public static class AccountEndpoints
         PasswordHasher hasher, Logins logins, TimeProvider clock)
     {
         var key = EmailAddress.Key(body.Email);
-        if (!limits.Allow(context, key))
+        if (!await limits.AllowAsync(context, key))
         {
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
@@ -56,7 +56,7 @@ public static class AccountEndpoints
         PasswordHasher hasher, Logins logins)
     {
         var key = EmailAddress.Key(body.Email);
-        if (!limits.Allow(context, key))
+        if (!await limits.AllowAsync(context, key))
         {
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
@@ -74,7 +74,7 @@ public static class AccountEndpoints
     private static async Task<IResult> LoginDevice(BackendRoutes.DeviceLogin body, HttpContext context, AuthLimits limits, IGameStore store, Logins logins)
     {
         var key = EmailAddress.Key(body.Email);
-        if (!limits.Allow(context, key))
+        if (!await limits.AllowAsync(context, key))
         {
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
@@ -93,7 +93,7 @@ public static class AccountEndpoints
         MailOutbox mail, ServiceOptions options, TimeProvider clock)
     {
         var key = EmailAddress.Key(body.Email);
-        if (!limits.Allow(context, key))
+        if (!await limits.AllowAsync(context, key))
         {
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
@@ -123,7 +123,7 @@ public static class AccountEndpoints
 
     private static async Task<IResult> ResetPassword(HttpContext context, AuthLimits limits, IGameStore store, PasswordHasher hasher, TimeProvider clock)
     {
-        if (!limits.Allow(context, null))
+        if (!await limits.AllowAsync(context, null))
         {
             return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.TooManyRequests) + "</p>", StatusCodes.Status429TooManyRequests);
         }

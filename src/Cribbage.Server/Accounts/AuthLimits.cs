@@ -3,16 +3,16 @@ using Cribbage.Server.Security;
 namespace Cribbage.Server.Accounts;
 
 /// <summary>The rate limits of logins, registrations and recoveries: per client address and per e-mail address.</summary>
-public sealed class AuthLimits(ServiceOptions options, TimeProvider clock)
+public sealed class AuthLimits(ServiceOptions options, IRateCounter counter, TimeProvider clock)
 {
-    private readonly RateLimiter perAddress = new(options.AuthLimitPerAddress, clock);
-    private readonly RateLimiter perEmail = new(options.AuthLimitPerEmail, clock);
+    private readonly RateLimiter perAddress = new("auth-address", options.AuthLimitPerAddress, counter, clock);
+    private readonly RateLimiter perEmail = new("auth-email", options.AuthLimitPerEmail, counter, clock);
 
-    public bool Allow(HttpContext context, string? emailKey)
+    public async Task<bool> AllowAsync(HttpContext context, string? emailKey)
     {
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var addressAllowed = perAddress.TryAcquire(address);
-        var emailAllowed = emailKey == null || perEmail.TryAcquire(emailKey);
+        var addressAllowed = await perAddress.TryAcquireAsync(address);
+        var emailAllowed = emailKey == null || await perEmail.TryAcquireAsync(emailKey);
         return addressAllowed && emailAllowed;
     }
 }

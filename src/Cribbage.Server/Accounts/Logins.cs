@@ -22,7 +22,7 @@ public sealed class Logins(IGameStore store, Sessions sessions, TokenVerifier ve
 
     public async Task<IResult> LoginWithTokenAsync(HttpContext context, BackendRoutes.TokenLogin body, string kind)
     {
-        if (!limits.Allow(context, null))
+        if (!await limits.AllowAsync(context, null))
         {
             return Api.Error(BackendErrorCode.TooManyRequests);
         }

@@ -79,7 +79,7 @@ public static class PlayerEndpoints
         player.MapPost(BackendRoutes.ExecuteFunction, async (BackendRoutes.FunctionCall body, HttpContext context, CloudFunctions functions, FunctionLimits limits) =>
         {
             var playerId = Sessions.PlayerOf(context);
-            if (!limits.Allow(playerId))
+            if (!await limits.AllowAsync(playerId))
             {
                 return Api.Error(BackendErrorCode.TooManyRequests);
             }
@@ -96,9 +96,9 @@ public static class PlayerEndpoints
 }
 
 /// <summary>The per-player rate limit of cloud functions.</summary>
-public sealed class FunctionLimits(ServiceOptions options, TimeProvider clock)
+public sealed class FunctionLimits(ServiceOptions options, IRateCounter counter, TimeProvider clock)
 {
-    private readonly RateLimiter perPlayer = new(options.FunctionLimitPerPlayer, clock);
+    private readonly RateLimiter perPlayer = new("functions", options.FunctionLimitPerPlayer, counter, clock);
 
-    public bool Allow(string playerId) => perPlayer.TryAcquire(playerId);
+    public Task<bool> AllowAsync(string playerId) => perPlayer.TryAcquireAsync(playerId);
 }

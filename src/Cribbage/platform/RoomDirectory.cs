@@ -1,26 +1,35 @@
 namespace Cribbage.Platform;
 
 /// <summary>
-/// The rooms of the room service and who is in them, keyed by connection id; safe to call from any thread.
-/// The hosted service and the in-memory service for tests both run on it. Each call answers the caller and
-/// says which other members to tell about the change.
+/// The room directory of one process, safe to call from any thread: the single-process service and the
+/// in-memory service for tests run on it.
 /// </summary>
-public sealed class RoomDirectory
+public sealed class RoomDirectory : IRoomDirectory
 {
-    public const int MaxNameLength = 64;
-    public const int MaxNickNameLength = 64;
-    public const int MaxProperties = 8;
-    public const int MaxPropertyLength = 64;
-    public const byte MaxRoomSize = 8;
-
     private readonly object gate = new();
     private readonly Dictionary<string, MemberState> members = [];
     private readonly Dictionary<string, RoomState> rooms = new(StringComparer.Ordinal);
     private readonly List<RoomState> roomsInOrder = [];
 
+    public Task<RoomWire.Answer> HelloAsync(string memberId, string? gameVersion, string? nickName) => Task.FromResult(Hello(memberId, gameVersion, nickName));
+
+    public Task<RoomChange> JoinRandomAsync(string memberId, Dictionary<string, string>? expected, byte maxPlayers) =>
+        Task.FromResult(JoinRandom(memberId, expected, maxPlayers));
+
+    public Task<RoomChange> CreateAsync(string memberId, string? name, RoomOptions? options) => Task.FromResult(Create(memberId, name, options));
+
+    public Task<RoomChange> JoinAsync(string memberId, string? name) => Task.FromResult(Join(memberId, name));
+
+    public Task<RoomChange> JoinOrCreateAsync(string memberId, string? name, RoomOptions? options) =>
+        Task.FromResult(JoinOrCreate(memberId, name, options));
+
+    public Task<RoomChange> LeaveAsync(string memberId) => Task.FromResult(Leave(memberId));
+
+    public Task<RoomChange> RemoveAsync(string memberId) => Task.FromResult(Remove(memberId));
+
     public RoomWire.Answer Hello(string memberId, string? gameVersion, string? nickName)
     {
-        if (!IsName(gameVersion, 16) || !IsName(nickName, MaxNickNameLength))
+        if (!RoomRequests.IsHello(gameVersion, nickName))
         {
             return RoomWire.Answer.Failed(RoomErrorCode.InvalidRequest);
         }
@@ -46,7 +55,7 @@ public sealed class RoomDirectory
 
     public RoomChange JoinRandom(string memberId, Dictionary<string, string>? expected, byte maxPlayers)
     {
-        if (expected == null || expected.Count > MaxProperties || maxPlayers > MaxRoomSize)
+        if (!RoomRequests.IsSearch(expected, maxPlayers))
         {
             return RoomChange.Failed(RoomErrorCode.InvalidRequest);
         }
@@ -63,7 +72,7 @@ public sealed class RoomDirectory
                 && candidate.GameVersion == member.GameVersion
                 && candidate.Members.Count < candidate.MaxPlayers
                 && (maxPlayers == 0 || candidate.MaxPlayers == maxPlayers)
-                && expected.All(pair => candidate.LobbyProperties.Contains(pair.Key)
+                && expected!.All(pair => candidate.LobbyProperties.Contains(pair.Key)
                     && candidate.CustomProperties.TryGetValue(pair.Key, out var value) && value == pair.Value));
             return room == null ? RoomChange.Failed(RoomErrorCode.NoMatchFound) : Enter(member, room);
         }
@@ -71,7 +80,7 @@ public sealed class RoomDirectory
 
     public RoomChange Create(string memberId, string? name, RoomOptions? options)
     {
-        if ((name != null && !IsName(name, MaxNameLength)) || !IsValid(options))
+        if ((name != null && !RoomRequests.IsRoomName(name)) || !RoomRequests.IsValid(options))
         {
             return RoomChange.Failed(RoomErrorCode.InvalidRequest);
         }
@@ -99,7 +108,7 @@ public sealed class RoomDirectory
 
     public RoomChange Join(string memberId, string? name)
     {
-        if (!IsName(name, MaxNameLength))
+        if (!RoomRequests.IsRoomName(name))
         {
             return RoomChange.Failed(RoomErrorCode.InvalidRequest);
         }
@@ -123,7 +132,7 @@ public sealed class RoomDirectory
 
     public RoomChange JoinOrCreate(string memberId, string? name, RoomOptions? options)
     {
-        if (!IsName(name, MaxNameLength) || !IsValid(options))
+        if (!RoomRequests.IsRoomName(name) || !RoomRequests.IsValid(options))
         {
             return RoomChange.Failed(RoomErrorCode.InvalidRequest);
         }
@@ -147,7 +156,6 @@ public sealed class RoomDirectory
         }
     }
 
-    /// <summary>Forgets a member whose connection ended; the room's others are told that it left.</summary>
     public RoomChange Remove(string memberId)
     {
         lock (gate)
@@ -236,16 +244,6 @@ public sealed class RoomDirectory
         var notice = new RoomNotice(room.Members.Select(other => other.Id).ToList(), change, false);
         return new RoomChange(RoomWire.Answer.Ok, notice);
     }
-
-    private static bool IsValid(RoomOptions? options) =>
-        options?.CustomProperties != null && options.LobbyProperties != null
-        && options.MaxPlayers is >= 1 and <= MaxRoomSize
-        && options.CustomProperties.Count <= MaxProperties && options.LobbyProperties.Count <= MaxProperties
-        && options.CustomProperties.All(pair => IsName(pair.Key, MaxPropertyLength) && pair.Value != null && pair.Value.Length <= MaxPropertyLength)
-        && options.LobbyProperties.All(name => IsName(name, MaxPropertyLength));
-
-    private static bool IsName(string? text, int maxLength) =>
-        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
 
     private sealed class MemberState(string id, string gameVersion, string nickName)
     {

@@ -11,4 +11,5 @@ public enum RoomErrorCode
     RoomFull = 6,
     RoomExists = 7,
     NotInRoom = 8,
+    ServiceUnavailable = 9,
 }

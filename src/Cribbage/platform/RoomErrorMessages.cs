@@ -11,6 +11,7 @@ public static class RoomErrorMessages
         RoomErrorCode.RoomFull => "Game full.",
         RoomErrorCode.RoomExists => "A game with this name already exists.",
         RoomErrorCode.NotInRoom => "Not in a game.",
+        RoomErrorCode.ServiceUnavailable => "The game service is busy. Try again.",
         _ => "Invalid request.",
     };
 }
