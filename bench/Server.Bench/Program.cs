@@ -9,6 +9,13 @@ using Microsoft.AspNetCore.SignalR.Client;
 
 // Load run of the game service on loopback: N players register, log in and sync through the cloud functions
 // while N/2 rooms relay moves. Bounded by --seconds and by a call count per player.
+// With --relay-nodes REDIS: the room relay on one node and on two nodes sharing that Redis (--rooms, --seconds).
+var relayRedis = Array.IndexOf(args, "--relay-nodes") is var relayAt and >= 0 && relayAt + 1 < args.Length ? args[relayAt + 1] : null;
+if (relayRedis != null)
+{
+    return await RelayBench.RunAsync(relayRedis, Option("--rooms", 500), Option("--seconds", 10));
+}
+
 var players = Option("--players", 1000);
 var seconds = Option("--seconds", 10);
 var iterations = Option("--iterations", 600_000);
