@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Cribbage.Platform;
@@ -25,7 +26,8 @@ public sealed class SignalRRoomClient : RoomClient, IAsyncDisposable
 
     protected override async Task<RoomWire.Answer> OpenAsync(string gameVersion, string nickName)
     {
-        var opened = new HubConnectionBuilder().WithUrl(hubAddress).Build();
+        // WebSockets straight away, without a negotiation request: any node behind a balancer can take the connection.
+        var opened = new HubConnectionBuilder().WithUrl(hubAddress, HttpTransportType.WebSockets, options => options.SkipNegotiation = true).Build();
         opened.ServerTimeout = TimeSpan.FromSeconds(30);
         opened.On<RoomWire.Change>(RoomWire.PlayerEntered, OnPlayerEntered);
         opened.On<RoomWire.Change>(RoomWire.PlayerLeft, OnPlayerLeft);
