@@ -59,7 +59,7 @@ public sealed class ClusterTests : IAsyncLifetime
     public async Task Players_on_two_nodes_meet_at_random_and_by_name_and_play_a_hand_both_ways()
     {
         var alice = await Connect(cluster.First, "Alice");
-        var bob = await Connect(cluster.Second, "Bob");
+        var bob = await Connect(cluster.Second, "Björn");
         var carl = await Connect(cluster.Second, "Carl");
         var search = new Dictionary<string, string> { ["variant"] = "Regular" };
 
@@ -69,9 +69,9 @@ public sealed class ClusterTests : IAsyncLifetime
         await alice.Expect("joined");
         Assert.True(bob.Client.JoinRandomRoom(search, 2));
         await bob.Expect("joined");
-        await alice.Expect("entered:Bob");
+        await alice.Expect("entered:Björn");
         Assert.True(alice.Client.IsHost);
-        Assert.Equal(["Alice", "Bob"], bob.Client.CurrentRoom!.Players.Select(player => player.NickName));
+        Assert.Equal(["Alice", "Björn"], bob.Client.CurrentRoom!.Players.Select(player => player.NickName));
         Assert.True(carl.Client.JoinRandomRoom(search, 2));
         await carl.Expect("randomFailed:NoMatchFound");
 

@@ -277,4 +277,24 @@ public sealed class RoomTests
         await probe.Expect("disconnected");
         Assert.False(probe.Client.IsConnected);
     }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task Rooms_whose_names_extend_one_another_stay_apart(string transport)
+    {
+        await using var rooms = await RoomService.StartAsync(transport);
+        var alice = rooms.Probe("Alice");
+        var bob = rooms.Probe("Bob");
+        await Task.WhenAll(alice.Connect(), bob.Connect());
+
+        Assert.True(alice.Client.CreateRoom("TABLE:p", FriendlyRoom("Wild")));
+        await alice.Expect("joined");
+        Assert.True(bob.Client.CreateRoom("TABLE", FriendlyRoom("Regular")));
+        await bob.Expect("joined");
+
+        Assert.Equal("Wild", alice.Client.CurrentRoom!.CustomProperties["variant"]);
+        Assert.Equal("Regular", bob.Client.CurrentRoom!.CustomProperties["variant"]);
+        Assert.Equal(1, alice.Client.CurrentRoom.PlayerCount);
+        Assert.Equal(1, bob.Client.CurrentRoom.PlayerCount);
+    }
 }

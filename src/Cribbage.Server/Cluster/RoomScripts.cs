@@ -4,16 +4,17 @@ namespace Cribbage.Server.Cluster;
 /// The room directory's changes as Redis scripts, each run atomically. ARGV[1] is the key prefix; answers are
 /// JSON: a code, and for a join the room and the actor number, and for others to tell the players and the change.
 /// Keys: m:ID member (node, ver, nick, room, actor); r:NAME room (ver, vis, max, last, host, seq, props, lobby)
-/// with r:NAME:p its players by actor; open:VER the visible rooms with a free seat by age; n:NODE a node's
+/// with p:NAME its players by actor; open:VER the visible rooms with a free seat by age; n:NODE a node's
 /// heartbeat, n:NODE:m its members; nodes every node that has beaten.
 /// </summary>
 internal static class RoomScripts
 {
     private const string Library = """
         local P = ARGV[1]
-        local function snapshot(rk)
+        local function snapshot(name)
+          local rk, pk = P .. 'r:' .. name, P .. 'p:' .. name
           local r = redis.call('HMGET', rk, 'name', 'props', 'max', 'host')
-          local ids = redis.call('ZRANGE', rk .. ':p', 0, -1, 'WITHSCORES')
+          local ids = redis.call('ZRANGE', pk, 0, -1, 'WITHSCORES')
           local players = {}
           for i = 1, #ids, 2 do
             players[#players + 1] = { a = tonumber(ids[i + 1]), n = redis.call('HGET', P .. 'm:' .. ids[i], 'nick') }
@@ -27,16 +28,16 @@ internal static class RoomScripts
           return m
         end
         local function enter(id, m, name)
-          local rk = P .. 'r:' .. name
-          local others = redis.call('ZRANGE', rk .. ':p', 0, -1)
+          local rk, pk = P .. 'r:' .. name, P .. 'p:' .. name
+          local others = redis.call('ZRANGE', pk, 0, -1)
           local actor = redis.call('HINCRBY', rk, 'last', 1)
-          redis.call('ZADD', rk .. ':p', actor, id)
+          redis.call('ZADD', pk, actor, id)
           redis.call('HSET', P .. 'm:' .. id, 'room', name, 'actor', actor)
           if tonumber(redis.call('HGET', rk, 'host')) == 0 then redis.call('HSET', rk, 'host', actor) end
-          if redis.call('ZCARD', rk .. ':p') >= tonumber(redis.call('HGET', rk, 'max')) then
+          if redis.call('ZCARD', pk) >= tonumber(redis.call('HGET', rk, 'max')) then
             redis.call('ZREM', P .. 'open:' .. m[1], name)
           end
-          local result = { code = 0, actor = actor, room = snapshot(rk) }
+          local result = { code = 0, actor = actor, room = snapshot(name) }
           if #others > 0 then
             result.notify = others
             result.player = { a = actor, n = m[2] }
@@ -45,13 +46,13 @@ internal static class RoomScripts
           return result
         end
         local function exit(id, name, actor, nick)
-          local rk = P .. 'r:' .. name
-          redis.call('ZREM', rk .. ':p', id)
+          local rk, pk = P .. 'r:' .. name, P .. 'p:' .. name
+          redis.call('ZREM', pk, id)
           redis.call('HDEL', P .. 'm:' .. id, 'room', 'actor')
-          local rest = redis.call('ZRANGE', rk .. ':p', 0, -1, 'WITHSCORES')
+          local rest = redis.call('ZRANGE', pk, 0, -1, 'WITHSCORES')
           local r = redis.call('HMGET', rk, 'ver', 'vis', 'seq', 'host')
           if #rest == 0 then
-            redis.call('DEL', rk, rk .. ':p')
+            redis.call('DEL', rk, pk)
             redis.call('ZREM', P .. 'open:' .. r[1], name)
             return { code = 0 }
           end
@@ -59,7 +60,7 @@ internal static class RoomScripts
           if r[2] == '1' then redis.call('ZADD', P .. 'open:' .. r[1], r[3], name) end
           local notify = {}
           for i = 1, #rest, 2 do notify[#notify + 1] = rest[i] end
-          return { code = 0, room = snapshot(rk), notify = notify, player = { a = actor, n = nick }, entered = false }
+          return { code = 0, room = snapshot(name), notify = notify, player = { a = actor, n = nick }, entered = false }
         end
         local function create(id, m, name, props, lobby, vis, max)
           local rk = P .. 'r:' .. name
@@ -72,13 +73,14 @@ internal static class RoomScripts
         local function join(id, m, name)
           local r = redis.call('HMGET', P .. 'r:' .. name, 'ver', 'max')
           if not r[1] or r[1] ~= m[1] then return { code = 5 } end
-          if redis.call('ZCARD', P .. 'r:' .. name .. ':p') >= tonumber(r[2]) then return { code = 6 } end
+          if redis.call('ZCARD', P .. 'p:' .. name) >= tonumber(r[2]) then return { code = 6 } end
           return enter(id, m, name)
         end
-        local function matches(rk, max, expected)
+        local function matches(name, max, expected)
+          local rk, pk = P .. 'r:' .. name, P .. 'p:' .. name
           local r = redis.call('HMGET', rk, 'max', 'props', 'lobby')
           local size = tonumber(r[1])
-          if redis.call('ZCARD', rk .. ':p') >= size or (max ~= 0 and size ~= max) then return false end
+          if redis.call('ZCARD', pk) >= size or (max ~= 0 and size ~= max) then return false end
           local props = cjson.decode(r[2])
           local listed = {}
           for _, key in ipairs(cjson.decode(r[3])) do listed[key] = true end
@@ -115,7 +117,7 @@ internal static class RoomScripts
         if not m then return cjson.encode({ code = failure }) end
         local expected = cjson.decode(ARGV[4])
         for _, name in ipairs(redis.call('ZRANGE', P .. 'open:' .. m[1], 0, -1)) do
-          if matches(P .. 'r:' .. name, tonumber(ARGV[3]), expected) then return cjson.encode(enter(ARGV[2], m, name)) end
+          if matches(name, tonumber(ARGV[3]), expected) then return cjson.encode(enter(ARGV[2], m, name)) end
         end
         return cjson.encode({ code = 4 })
         """;
