@@ -16,7 +16,7 @@ public sealed class RoomNodes(RedisRoomDirectory directory, IHubContext<RoomHub>
 
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
-        await directory.HeartbeatAsync(Lifetime);
+        await BeatAsync();
         await base.StartAsync(cancellationToken);
     }
 
@@ -31,16 +31,20 @@ public sealed class RoomNodes(RedisRoomDirectory directory, IHubContext<RoomHub>
         using var timer = new PeriodicTimer(Beat);
         while (await timer.WaitForNextTickAsync(stoppingToken))
         {
-            try
-            {
-                await directory.HeartbeatAsync(Lifetime);
-            }
-            catch (Exception exception) when (exception is StackExchange.Redis.RedisException or TimeoutException)
-            {
-                log.LogWarning("The node's heartbeat did not reach Redis: {Message}", exception.Message);
-            }
-
+            await BeatAsync();
             await SweepAsync(false);
+        }
+    }
+
+    private async Task BeatAsync()
+    {
+        try
+        {
+            await directory.HeartbeatAsync(Lifetime);
+        }
+        catch (Exception exception) when (exception is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            log.LogWarning("The node's heartbeat did not reach Redis: {Message}", exception.Message);
         }
     }
 
