@@ -15,6 +15,7 @@ public static class RelayBench
     public static async Task<int> RunAsync(string redis, int rooms, int seconds)
     {
         Console.WriteLine($"Room relay, {rooms} rooms, {seconds} s each, ping-pong flat out, {Environment.ProcessorCount} cores");
+        await RunAsync("warm-up (not counted)", 1, null, rooms, 3);
         var single = await RunAsync("one node, rooms in memory", 1, null, rooms, seconds);
         await RunAsync("one node, rooms in Redis", 1, redis, rooms, seconds);
         var pair = await RunAsync("two nodes, Redis", 2, redis, rooms, seconds);
