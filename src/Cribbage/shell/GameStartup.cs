@@ -22,7 +22,7 @@ public static class GameStartup
     public static void UseDesktopServices()
     {
         var folder = ProfileFolder.Path;
-        Preferences.Store = new SqlitePreferenceStore();
+        StorageProblems.Use(PreferenceFile.Open());
         CredentialStore.Current = CredentialStore.OpenDesktop(folder);
         AnalyticsManager.Sink = new EventLogAnalyticsSink(folder);
         AnalyticsManager.Attribution = new LoggedInstallAttribution();

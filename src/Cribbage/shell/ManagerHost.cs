@@ -88,6 +88,7 @@ public class ManagerHost : Component
         MainThreadQueue.Main.Drain();
         PlayFabManager.DeliverAnswers();
         challenges?.UpdateActiveChallenge();
+        StorageNotice.ShowPending();
     }
 
     protected override void OnDestroy()

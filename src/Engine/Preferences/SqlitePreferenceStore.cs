@@ -4,7 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// The preference store in a SQLite file. Every set commits at once (WAL, full sync), so a process that dies
-/// afterwards loses nothing. A deleted value leaves no trace in the files. A failing database is logged; reads then give their defaults and writes are skipped.
+/// afterwards loses nothing. A deleted value leaves no trace in the files. Opening checks the file. A read or write
+/// that fails later is logged (once until one succeeds again); a failed read gives the default, and a failed write
+/// raises <see cref="WriteFailed"/> and keeps the value in memory for the rest of the session.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -15,20 +17,51 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private readonly SqliteConnection connection;
 
-    /// <summary>Opens (or creates) the store; without a path, the one in the profile folder. Throws when the file cannot be opened.</summary>
+    /// <summary>Values whose write failed, as this session sees them; null for a key whose delete failed.</summary>
+    private readonly Dictionary<string, (int Kind, object Value)?> unsaved = [];
+    private bool readFailing;
+    private bool writeFailing;
+
+    /// <summary>
+    /// Opens (or creates) the store; without a path, the one in the profile folder. Throws a <see cref="SqliteException"/>
+    /// when the file cannot be opened or fails its check (<see cref="IsDamage"/> tells the two apart).
+    /// </summary>
     public SqlitePreferenceStore(string? path = null)
     {
         path ??= System.IO.Path.Combine(ProfileFolder.Path, FileName);
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
         connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=FULL;");
-        Execute("PRAGMA secure_delete=ON;");
-        Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL);");
+        try
+        {
+            connection.Open();
+            Check();
+            IsReadOnly = SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+            if (!IsReadOnly)
+            {
+                Execute("PRAGMA journal_mode=WAL;");
+                Execute("PRAGMA synchronous=FULL;");
+                Execute("PRAGMA secure_delete=ON;");
+                Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL);");
+            }
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
+    /// <summary>Raised by every set or delete that could not be written.</summary>
+    public event Action? WriteFailed;
+
     public string FilePath => connection.DataSource;
+
+    /// <summary>The file could be opened for reading only: every write will fail.</summary>
+    public bool IsReadOnly { get; }
+
+    /// <summary>Whether an error from opening means the file itself is damaged (not a database, or corrupt).</summary>
+    public static bool IsDamage(SqliteException exception) =>
+        (exception.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB;
 
     public bool HasKey(string key) => Read(key) != null;
 
@@ -37,7 +70,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetString(string key, string value) => Write(key, TextKind, value);
 
-    /// <summary>One transaction: committed whole, or (on failure) rolled back and logged.</summary>
+    /// <summary>One transaction: committed whole, or (on failure) rolled back, logged and kept for the session.</summary>
     public void SetStrings(IReadOnlyDictionary<string, string> values)
     {
         try
@@ -51,10 +84,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
 
             transaction.Commit();
+            writeFailing = false;
+            foreach (var key in values.Keys)
+            {
+                unsaved.Remove(key);
+            }
         }
         catch (SqliteException exception)
         {
-            Log.Exception(exception, $"Preferences: cannot write {string.Join(", ", values.Keys)}");
+            foreach (var (key, value) in values)
+            {
+                unsaved[key] = (TextKind, value);
+            }
+
+            WriteFailure(exception, $"cannot write {string.Join(", ", values.Keys)}");
         }
     }
 
@@ -74,10 +117,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
             // A deleted value must not linger in the log file: zeroed pages, then the log folded back and emptied.
             Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+            writeFailing = false;
+            unsaved.Remove(key);
         }
         catch (SqliteException exception)
         {
-            Log.Exception(exception, $"Preferences: cannot delete {key}");
+            unsaved[key] = null;
+            WriteFailure(exception, $"cannot delete {key}");
         }
     }
 
@@ -88,19 +134,43 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void Dispose() => connection.Dispose();
 
+    /// <summary>The file's own check of its pages and indexes; a damaged file fails it as corrupt.</summary>
+    private void Check()
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check;";
+        var result = command.ExecuteScalar() as string;
+        if (result != "ok")
+        {
+            throw new SqliteException($"quick_check: {result}", SQLitePCL.raw.SQLITE_CORRUPT);
+        }
+    }
+
     private (int Kind, object Value)? Read(string key)
     {
+        if (unsaved.TryGetValue(key, out var kept))
+        {
+            return kept;
+        }
+
         try
         {
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT kind, value FROM preferences WHERE key = $key;";
             command.Parameters.AddWithValue("$key", key);
             using var reader = command.ExecuteReader();
-            return reader.Read() ? (reader.GetInt32(0), reader.GetValue(1)) : null;
+            var found = reader.Read() ? (reader.GetInt32(0), reader.GetValue(1)) : ((int, object)?)null;
+            readFailing = false;
+            return found;
         }
         catch (SqliteException exception)
         {
-            Log.Exception(exception, $"Preferences: cannot read {key}");
+            if (!readFailing)
+            {
+                readFailing = true;
+                Log.Error($"Preferences: cannot read {key}: {exception.Message}");
+            }
+
             return null;
         }
     }
@@ -111,10 +181,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             using var command = UpsertCommand(key, kind, value);
             command.ExecuteNonQuery();
+            writeFailing = false;
+            unsaved.Remove(key);
         }
         catch (SqliteException exception)
         {
-            Log.Exception(exception, $"Preferences: cannot write {key}");
+            unsaved[key] = (kind, value);
+            WriteFailure(exception, $"cannot write {key}");
         }
     }
 
@@ -128,6 +201,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         command.Parameters.AddWithValue("$kind", kind);
         command.Parameters.AddWithValue("$value", value);
         return command;
+    }
+
+    private void WriteFailure(SqliteException exception, string what)
+    {
+        if (!writeFailing)
+        {
+            writeFailing = true;
+            Log.Error($"Preferences: {what}: {exception.Message}");
+        }
+
+        WriteFailed?.Invoke();
     }
 
     private void Execute(string sql)

@@ -50,6 +50,7 @@ public abstract class FoundationTest : IDisposable
     private static void Reset()
     {
         StorageManager.sharedManager = null;
+        StorageProblems.Reset();
         NotificationManager.SharedManager.notifications.Clear();
         GameAccessLayer.shared = null;
         GameAccessLayer.gameType = GameType.None;

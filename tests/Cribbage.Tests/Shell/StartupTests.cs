@@ -128,33 +128,4 @@ public sealed class StartupTests : ShellTest
 
     private static Dictionary<string, object> PendingCurrencies() =>
         StorageManager.PlayfabObject.GetValueOrDefault("Currencies") as Dictionary<string, object> ?? [];
-
-    /// <summary>A second launch on the preferences the first one left: fresh managers, a fresh engine.</summary>
-    private sealed class SecondRun : IDisposable
-    {
-        public SecondRun()
-        {
-            StorageManager.sharedManager = null;
-            PlayerManager.shared = null;
-            PlayFabManager.sharedManager = null;
-            FacebookManager.sharedManager = null;
-            ConfigurationManager.sharedManager = null;
-            GamingServicesManager.Initialized = false;
-            GameAccessLayer.shared = null;
-            GameAccessLayer.gameType = GameType.None;
-            GameAccessLayer.isFirstSession = false;
-            ManagerHost.shared = null;
-            Host = new HeadlessHost();
-            GameStartup.Register();
-            Host.Start();
-        }
-
-        public HeadlessHost Host { get; }
-
-        public void Dispose()
-        {
-            ManagerHost.shared?.player?.OnDestroy();
-            Host.Dispose();
-        }
-    }
 }
