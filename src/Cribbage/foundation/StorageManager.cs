@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Cribbage;
 using Engine;
@@ -19,6 +20,7 @@ public class StorageManager
     public const string InventoryEventsKey = "pendingInventoryEvents";
 
     private const string FlagsName = "flags";
+    private const char CheckSeparator = '.';
     private const int UploadThreshold = 10;
 
     private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -229,6 +231,23 @@ public class StorageManager
         }
     }
 
+    /// <summary>
+    /// The JSON of a stored saved game: the envelope followed by "." and the check of its text (an envelope without a
+    /// check, as older versions wrote it, is read as it is). Null, with one log line, for a damaged record.
+    /// </summary>
+    public static string? SavedGameText(string stored)
+    {
+        var separator = stored.LastIndexOf(CheckSeparator);
+        var json = UnZip(separator < 0 ? stored : stored[..separator]);
+        if (json != null && separator >= 0 && Check(json) != stored[(separator + 1)..])
+        {
+            Log.Error("StorageManager: saved game dropped: its text does not match its check");
+            return null;
+        }
+
+        return json;
+    }
+
     /// <summary>Compact JSON with type names on every object; null (logged) for a value that cannot be stored.</summary>
     public static string? ObjectToJson(object? value)
     {
@@ -358,9 +377,25 @@ public class StorageManager
             return null;
         }
 
-        var json = UnZip(text);
-        var board = json == null ? null : ObjectFromJson<GameBoard>(json);
-        if (board == null || SavedBoard.TypeOf(board) is GameType.Online or GameType.Friendly)
+        var json = SavedGameText(text);
+        if (json == null)
+        {
+            return null;
+        }
+
+        var board = ObjectFromJson<GameBoard>(json);
+        if (board == null)
+        {
+            // A text that did not parse has been logged already; the null literal parses to nothing.
+            if (json.Trim() == "null")
+            {
+                Log.Error("StorageManager: saved game dropped: the stored board is null");
+            }
+
+            return null;
+        }
+
+        if (SavedBoard.TypeOf(board) is GameType.Online or GameType.Friendly)
         {
             return null;
         }
@@ -385,8 +420,12 @@ public class StorageManager
 
         // A board that cannot be encoded (logged) leaves the last stored one in place.
         var json = ObjectToJson(localSavedGame);
-        WriteRecord(SavedGameKey, json == null ? null : Zip(json));
+        var envelope = json == null ? null : Zip(json);
+        WriteRecord(SavedGameKey, envelope == null ? null : envelope + CheckSeparator + Check(json!));
     }
+
+    /// <summary>The first 16 hex digits of the text's SHA-256: any damage to the stored game shows as a mismatch.</summary>
+    private static string Check(string json) => Convert.ToHexString(SHA256.HashData(strictUtf8.GetBytes(json)), 0, 8);
 
     private void SavePendingEvents()
     {

@@ -7,7 +7,7 @@ namespace Cribbage;
 /// <summary>The pegging: cards laid on a count of at most 31, with pairs, runs, fifteen, thirty-one, go and last card.</summary>
 public partial class GameBoard
 {
-    private const int MaxCount = 31;
+    public const int MaxCount = 31;
 
     /// <summary>The card is not played and fits under 31.</summary>
     public bool CanPlayCard(PlayingCard card) => !card.played && playScore + CribbageHand.CardValue(card) <= MaxCount;

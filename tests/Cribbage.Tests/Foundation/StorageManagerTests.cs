@@ -32,7 +32,7 @@ public class StorageManagerTests : FoundationTest
         Assert.Equal(
             $"{{\"$type\":\"{Map}\",\"statistics\":{{\"$type\":\"{Map}\",\"Cribbage.Victory.Easy\":\"3\"}},\"unlocks\":{{\"$type\":\"{Map}\",\"Muggins\":true}}}}",
             store.GetString("localAppState"));
-        var savedJson = StorageManager.UnZip(store.GetString("localSavedGame"));
+        var savedJson = StorageManager.SavedGameText(store.GetString("localSavedGame"));
         Assert.StartsWith(BoardJsonStart, savedJson, StringComparison.Ordinal);
         Assert.Equal(StorageManager.ObjectToJson(board), savedJson);
         Assert.Equal(

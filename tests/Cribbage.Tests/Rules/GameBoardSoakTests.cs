@@ -78,7 +78,7 @@ public sealed class GameBoardSoakTests : FoundationTest
 
             if (stored && board.Stage != GameStage.GameOver)
             {
-                var json = StorageManager.UnZip(store.GetString("localSavedGame"));
+                var json = StorageManager.SavedGameText(store.GetString("localSavedGame"));
                 var restored = Restored(json);
                 Assert.Equal(StorageManager.ObjectToJson(board), json);
                 Assert.Equal(json, StorageManager.ObjectToJson(restored));
