@@ -10,7 +10,7 @@ public class StorageNotice : Component
     public const string Name = "StorageNotice";
     public const string DamagedTitle = "Saved Data Could Not Be Read";
     public const string UnsavedTitle = "Progress Not Saved";
-    public const string UnsavedText = "Progress cannot be saved on this device. You can keep playing, but what changes will be lost when the game closes.";
+    public const string UnsavedText = "Progress cannot be saved on this device. You can keep playing, but changes made now will be lost when the game closes.";
 
     private Pop pop = null!;
 
