@@ -206,7 +206,8 @@ public class DailyBonusAlert : Component
         layoutSource = null;
     }
 
-    private static SceneObject Rain(SceneObject parent, string name, string sprite)
+    /// <summary>A shower of one reward's pictures falling over the panel, hidden until a win shows it.</summary>
+    public static SceneObject Rain(SceneObject parent, string name, string sprite)
     {
         var rain = DialogKit.Box(parent, name, new Vector2(0f, 560f), new Vector2(1600f, 60f));
         var party = rain.AddComponent<Party>();

@@ -6,11 +6,12 @@ using Engine;
 /// <summary>
 /// A developer's review scene for the daily bonus, on a local store in memory. Names: daily-bonus (the free spin,
 /// started after a second), daily-bonus-paid (the paid machine with its countdown, a paid spin started after a
-/// second), slot-card and slot-card-timer (the menu card due, and counting down).
+/// second), slot-card and slot-card-timer (the menu card due, and counting down), slot-test (the slot machine's test
+/// bench, its free spin started after a second).
 /// </summary>
 public class SlotReview : Component
 {
-    public const string Names = "daily-bonus, daily-bonus-paid, slot-card, slot-card-timer";
+    public const string Names = "daily-bonus, daily-bonus-paid, slot-card, slot-card-timer, slot-test";
 
     public string review = string.Empty;
 
@@ -60,20 +61,26 @@ public class SlotReview : Component
             return;
         }
 
+        if (review == "slot-test")
+        {
+            StartRoutine(Spin(SlotTestDialog.Create(Owner).slotMachine, daily: true));
+            return;
+        }
+
         var alert = DailyBonusAlert.Create(Owner);
-        StartRoutine(Spin(alert));
+        StartRoutine(Spin(alert.slotMachine, alert.isDailyBonus));
     }
 
-    private IEnumerator Spin(DailyBonusAlert alert)
+    private IEnumerator Spin(SlotMachineController? machine, bool daily)
     {
         yield return Wait.Seconds(1f);
-        if (alert.isDailyBonus)
+        if (daily)
         {
-            alert.slotMachine?.DailySpinButtonTapped();
+            machine?.DailySpinButtonTapped();
         }
         else
         {
-            alert.slotMachine?.PaidSpinButtonTapped();
+            machine?.PaidSpinButtonTapped();
         }
     }
 }

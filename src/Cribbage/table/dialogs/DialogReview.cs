@@ -6,7 +6,7 @@ using Engine;
 /// <summary>
 /// A developer's review scene: one dialog, chosen by name, open over a plain table, with a profile and a local
 /// store in memory. Names: count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, levelup-alone, novideos, win, loss,
-/// disconnect (level with the opponent), disconnect-ahead.
+/// disconnect (level with the opponent), disconnect-ahead, draw (the draw notice; done, it opens again).
 /// </summary>
 public class DialogReview : Component
 {
@@ -120,6 +120,9 @@ public class DialogReview : Component
                 match.teamScores[1].currentScore = dialog == "disconnect" ? 2 : 41;
                 DisconnectAlertDialog.Open(canvas)!.LoadGame(match);
                 break;
+            case "draw":
+                OpenDraw(canvas);
+                break;
             case "win":
             case "loss":
                 var won = dialog == "win";
@@ -137,6 +140,17 @@ public class DialogReview : Component
                 Log.Error($"DialogReview: no dialog named {dialog}");
                 break;
         }
+    }
+
+    /// <summary>The draw notice, opened again each time it has slid out, as its opener would destroy it.</summary>
+    private static void OpenDraw(SceneObject canvas)
+    {
+        var notice = DrawNotification.Open(canvas)!;
+        notice.NotificationDone += () =>
+        {
+            notice.Owner.Destroy();
+            OpenDraw(canvas);
+        };
     }
 
     private static System.Collections.IEnumerator CloseConfirmation(LevelUpAlert alert)

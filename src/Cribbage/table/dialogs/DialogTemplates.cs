@@ -32,6 +32,7 @@ public static class DialogTemplates
         Resources.RegisterTemplate(ForfeitAlertDialog.TemplatePath, ForfeitAlertDialog.Build);
         Resources.RegisterTemplate(RestartAlertDialog.TemplatePath, RestartAlertDialog.Build);
         Resources.RegisterTemplate(DisconnectAlertDialog.TemplatePath, DisconnectAlertDialog.Build);
+        Resources.RegisterTemplate(DrawNotification.TemplatePath, DrawNotification.Build);
         Resources.RegisterTemplate(StoreConfirmationAlert.TemplatePath, StoreConfirmationAlert.Build);
         Resources.RegisterTemplate(LevelUpAlert.TemplatePath, LevelUpAlert.Build);
         Resources.RegisterTemplate(NoVideosAlert.TemplatePath, NoVideosAlert.Build);
