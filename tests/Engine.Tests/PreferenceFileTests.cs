@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Engine.Tests;
 
 /// <summary>Opening the preference file when it is damaged, unreadable or read-only.</summary>
@@ -18,13 +16,13 @@ public sealed class PreferenceFileTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    public static TheoryData<string> DamagedFiles => ["random bytes", "damaged page"];
+    public static TheoryData<string> DamagedFiles => [DamagedPreferenceFile.RandomBytes, DamagedPreferenceFile.DamagedPage];
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void ADamagedFileIsMovedAsideAndAFreshStoreOpens(string damage)
     {
-        var original = Damage(damage);
+        var original = DamagedPreferenceFile.Write(DatabasePath, damage);
         File.WriteAllText(DatabasePath + "-wal", "old log");
         File.WriteAllText(DatabasePath + "-shm", "old index");
 
@@ -49,12 +47,12 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void ASecondDamagedFileInTheSameSecondIsKeptBesideTheFirst()
+    public void ASecondDamagedFileIsKeptBesideTheFirst()
     {
-        Damage("random bytes");
+        DamagedPreferenceFile.Write(DatabasePath, DamagedPreferenceFile.RandomBytes);
         var first = PreferenceFile.Open(DatabasePath);
         ((SqlitePreferenceStore)first.Store).Dispose();
-        Damage("random bytes");
+        DamagedPreferenceFile.Write(DatabasePath, DamagedPreferenceFile.RandomBytes);
         var second = PreferenceFile.Open(DatabasePath);
         ((SqlitePreferenceStore)second.Store).Dispose();
 
@@ -71,7 +69,7 @@ public sealed class PreferenceFileTests : IDisposable
             writer.SetString("playerName", "Guest12345");
         }
 
-        MakeReadOnly();
+        DamagedPreferenceFile.MakeReadOnly(DatabasePath);
         var opened = PreferenceFile.Open(DatabasePath);
         using var store = (SqlitePreferenceStore)opened.Store;
         var failures = 0;
@@ -105,50 +103,5 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Null(opened.DamagedCopy);
         Assert.True(Directory.Exists(DatabasePath));
         Assert.Single(log.Lines);
-    }
-
-    /// <summary>Writes the damaged fixture at the store's path and returns its bytes.</summary>
-    private byte[] Damage(string damage)
-    {
-        var random = new Random(25);
-        if (damage == "random bytes")
-        {
-            var bytes = new byte[8192];
-            random.NextBytes(bytes);
-            File.WriteAllBytes(DatabasePath, bytes);
-            return bytes;
-        }
-
-        using (var writer = new SqlitePreferenceStore(DatabasePath))
-        {
-            for (var i = 0; i < 400; i++)
-            {
-                writer.SetString($"Statistic.{i}", new string('x', 40 + i));
-            }
-        }
-
-        // Page 3 of the table's tree overwritten with noise; the header and the first page stay sound.
-        var file = File.ReadAllBytes(DatabasePath);
-        var page = new byte[4096];
-        random.NextBytes(page);
-        page.CopyTo(file, 2 * 4096);
-        File.WriteAllBytes(DatabasePath, file);
-        return file;
-    }
-
-    /// <summary>Raises the file's write version above what SQLite writes: a file it may read but never change, even for root.</summary>
-    private void MakeReadOnly()
-    {
-        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString()))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=DELETE;";
-            command.ExecuteNonQuery();
-        }
-
-        using var stream = File.OpenWrite(DatabasePath);
-        stream.Position = 18;
-        stream.WriteByte(3);
     }
 }

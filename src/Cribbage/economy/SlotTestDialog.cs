@@ -10,9 +10,7 @@ public class SlotTestDialog : Component
 {
     public SlotMachineController? slotMachine;
     public SlotConfiguration? config;
-    public SceneObject? rainCoins;
-    public SceneObject? rainChips;
-    public SceneObject? rainXp;
+    public Dictionary<SlotItemType, SceneObject> rains = [];
 
     public static SlotTestDialog Create(SceneObject parent)
     {
@@ -23,9 +21,9 @@ public class SlotTestDialog : Component
         machine.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1f);
         var winnings = DialogKit.Box(panel, "WinningsArea", new Vector2(380f, 0f), new Vector2(460f, 170f));
         dialog.slotMachine = SlotMachineController.Create(machine, winnings);
-        dialog.rainCoins = DailyBonusAlert.Rain(panel, "RainCoins", DialogArt.Coin);
-        dialog.rainChips = DailyBonusAlert.Rain(panel, "RainChips", DialogArt.Chip);
-        dialog.rainXp = DailyBonusAlert.Rain(panel, "RainXp", DialogArt.Star);
+        dialog.rains[SlotItemType.Coins] = DailyBonusAlert.Rain(panel, "RainCoins", DialogArt.Coin);
+        dialog.rains[SlotItemType.Chips] = DailyBonusAlert.Rain(panel, "RainChips", DialogArt.Chip);
+        dialog.rains[SlotItemType.Experience] = DailyBonusAlert.Rain(panel, "RainXp", DialogArt.Star);
         return dialog;
     }
 
@@ -51,14 +49,7 @@ public class SlotTestDialog : Component
     {
         foreach (var kind in config!.rewards.Select(reward => reward.Type).Distinct())
         {
-            var rain = kind switch
-            {
-                SlotItemType.Coins => rainCoins,
-                SlotItemType.Chips => rainChips,
-                SlotItemType.Experience => rainXp,
-                _ => null,
-            };
-            if (rain != null)
+            if (rains.TryGetValue(kind, out var rain))
             {
                 StartRoutine(ShowRain(rain));
             }

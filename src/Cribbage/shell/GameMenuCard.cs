@@ -32,7 +32,7 @@ public class GameMenuCard : Component
 
     public void ReloadStatistics()
     {
-        var (wins, losses, games) = MenuRecords.ForDifficulty(gameVariant, difficulty);
+        var (wins, losses, games) = Record();
         if (games > 0)
         {
             neverPlayedLayer?.SetActive(false);
@@ -54,21 +54,27 @@ public class GameMenuCard : Component
         lostLabel?.Text = losses.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The unlock the card waits for: Expert for a card with a locked layer, none for the others.</summary>
+    protected virtual UnlockType? Lock => lockedLayer != null ? UnlockType.Expert : null;
+
+    /// <summary>The record the card shows: its variant at its difficulty.</summary>
+    protected virtual (int Wins, int Losses, int Games) Record() => MenuRecords.ForDifficulty(gameVariant, difficulty);
+
     protected override void OnStart()
     {
-        if (lockedLayer != null)
+        if (Lock is { } unlock)
         {
-            isLocked = !CurrencyManager.IsPurchaseUnlocked(UnlockType.Expert);
+            isLocked = !CurrencyManager.IsPurchaseUnlocked(unlock);
             if (isLocked)
             {
-                lockedLayer.SetActive(true);
+                lockedLayer?.SetActive(true);
                 neverPlayedLayer?.SetActive(false);
                 gameStatsLayer?.SetActive(false);
                 NotificationManager.AddObserver(CurrencyManager.GameModeUnlockedNotification, GameModeUnlocked);
                 return;
             }
 
-            lockedLayer.SetActive(false);
+            lockedLayer?.SetActive(false);
         }
 
         ShowRecord();
@@ -102,7 +108,7 @@ public class GameMenuCard : Component
 
     private void GameModeUnlocked(Notification notification)
     {
-        if (!CurrencyManager.IsPurchaseUnlocked(UnlockType.Expert))
+        if (!isLocked || Lock is not { } unlock || !CurrencyManager.IsPurchaseUnlocked(unlock))
         {
             return;
         }

@@ -1,22 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Cribbage;
 using Engine;
 
 /// <summary>A variant's card with its lock, or its record over every difficulty as a pie chart of wins and losses.</summary>
-public class GameTypeCard : Component
+public class GameTypeCard : GameMenuCard
 {
-    public GameVariant gameVariant;
-    public SceneObject? lockedLayer;
-    public SceneObject? neverPlayedLayer;
-    public SceneObject? gameStatsLayer;
-    public PieChart? pieChart;
-    public Label? wonLabel;
-    public Label? lostLabel;
-    public bool isLocked;
-
-    private bool listening;
-
     /// <summary>The unlock that opens the variant: its own for the four sold variants and Lowball, Expert for every other.</summary>
     public static UnlockType UnlockFor(GameVariant variant) => variant switch
     {
@@ -57,74 +45,8 @@ public class GameTypeCard : Component
         return card;
     }
 
-    /// <summary>The record summed over the difficulties: the chart and labels with games played, the never-played layer without.</summary>
-    public void ReloadStatistics()
-    {
-        var (wins, losses, games) = MenuRecords.ForVariant(gameVariant);
-        neverPlayedLayer?.SetActive(games == 0);
-        gameStatsLayer?.SetActive(games > 0);
-        if (games > 0 && pieChart?.data is { Length: >= 2 } slices)
-        {
-            slices[0].percent = wins * 100f / games;
-            slices[1].percent = 100f - slices[0].percent;
-            pieChart.data = slices;
-        }
+    protected override UnlockType? Lock => UnlockFor(gameVariant);
 
-        wonLabel?.Text = wins.ToString(CultureInfo.InvariantCulture);
-        lostLabel?.Text = losses.ToString(CultureInfo.InvariantCulture);
-    }
-
-    protected override void OnStart()
-    {
-        isLocked = !CurrencyManager.IsPurchaseUnlocked(UnlockFor(gameVariant));
-        if (isLocked)
-        {
-            lockedLayer?.SetActive(true);
-            neverPlayedLayer?.SetActive(false);
-            gameStatsLayer?.SetActive(false);
-            NotificationManager.AddObserver(CurrencyManager.GameModeUnlockedNotification, GameModeUnlocked);
-            return;
-        }
-
-        lockedLayer?.SetActive(false);
-        ShowRecord();
-    }
-
-    protected override void OnDisable()
-    {
-        if (listening)
-        {
-            StatisticsAccessLayer.PlayerExperienceUpdated -= ReloadStatistics;
-            listening = false;
-        }
-
-        NotificationManager.RemoveObserver(this);
-    }
-
-    private void ShowRecord()
-    {
-        if (pieChart == null || gameStatsLayer == null)
-        {
-            return;
-        }
-
-        ReloadStatistics();
-        if (!listening)
-        {
-            StatisticsAccessLayer.PlayerExperienceUpdated += ReloadStatistics;
-            listening = true;
-        }
-    }
-
-    private void GameModeUnlocked(Notification notification)
-    {
-        if (!isLocked || !CurrencyManager.IsPurchaseUnlocked(UnlockFor(gameVariant)))
-        {
-            return;
-        }
-
-        isLocked = false;
-        lockedLayer?.SetActive(false);
-        ShowRecord();
-    }
+    /// <summary>The record summed over the difficulties.</summary>
+    protected override (int Wins, int Losses, int Games) Record() => MenuRecords.ForVariant(gameVariant);
 }

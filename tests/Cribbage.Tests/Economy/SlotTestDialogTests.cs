@@ -23,16 +23,15 @@ public sealed class SlotTestDialogTests : SlotViewTest
         Assert.True(Host.RunUntil(() => done, 10f), "the reels did not stop");
         Host.Frame();
 
-        Assert.True(dialog.rainCoins!.ActiveSelf);
-        Assert.True(dialog.rainXp!.ActiveSelf);
-        Assert.False(dialog.rainChips!.ActiveSelf);
+        Assert.True(dialog.rains[SlotItemType.Coins].ActiveSelf);
+        Assert.True(dialog.rains[SlotItemType.Experience].ActiveSelf);
+        Assert.False(dialog.rains[SlotItemType.Chips].ActiveSelf);
         Assert.Equal(120, CurrencyManager.CurrentBalance);
         Assert.Equal(0, CurrencyManager.CurrentChipsBalance);
         Assert.Equal(0, StatisticsAccessLayer.GetExperience());
 
         Host.Seconds(DailyBonusAlert.RainTime + 0.1f);
-        Assert.False(dialog.rainCoins.ActiveSelf);
-        Assert.False(dialog.rainXp.ActiveSelf);
+        Assert.All(dialog.rains.Values, rain => Assert.False(rain.ActiveSelf));
     }
 
     [Fact]

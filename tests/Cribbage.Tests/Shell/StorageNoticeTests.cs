@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine;
-using Microsoft.Data.Sqlite;
+using Engine.Tests;
 
 namespace Cribbage.Tests.Shell;
 
@@ -21,11 +21,11 @@ public sealed class StorageNoticeTests : ShellTest
     }
 
     [Theory]
-    [InlineData("random bytes")]
-    [InlineData("damaged page")]
+    [InlineData(DamagedPreferenceFile.RandomBytes)]
+    [InlineData(DamagedPreferenceFile.DamagedPage)]
     public void ADamagedFileIsKeptAndTheMenuSaysWhereOnce(string damage)
     {
-        var original = WriteDamaged(damage);
+        var original = DamagedPreferenceFile.Write(DatabasePath, damage);
 
         StorageProblems.Use(PreferenceFile.Open(DatabasePath));
         StartToMainMenu();
@@ -58,7 +58,7 @@ public sealed class StorageNoticeTests : ShellTest
         ManagerHost.shared!.player!.OnDestroy();
         host.Dispose();
         ((IDisposable)Preferences.Store).Dispose();
-        MakeReadOnly();
+        DamagedPreferenceFile.MakeReadOnly(DatabasePath);
 
         using var second = new SecondRun(() => StorageProblems.Use(PreferenceFile.Open(DatabasePath)));
         Assert.True(second.Host.RunUntil(() => Scenes.Active.Name == ShellScenes.MainMenuScene, 5f));
@@ -93,48 +93,5 @@ public sealed class StorageNoticeTests : ShellTest
         host.Seconds(1f);
         host.Frames(3);
         Assert.Null(SceneObject.Find(Notice));
-    }
-
-    private byte[] WriteDamaged(string damage)
-    {
-        var random = new Random(25);
-        if (damage == "random bytes")
-        {
-            var bytes = new byte[8192];
-            random.NextBytes(bytes);
-            File.WriteAllBytes(DatabasePath, bytes);
-            return bytes;
-        }
-
-        using (var writer = new SqlitePreferenceStore(DatabasePath))
-        {
-            for (var i = 0; i < 400; i++)
-            {
-                writer.SetString($"Statistic.{i}", new string('x', 40 + i));
-            }
-        }
-
-        var file = File.ReadAllBytes(DatabasePath);
-        var page = new byte[4096];
-        random.NextBytes(page);
-        page.CopyTo(file, 2 * 4096);
-        File.WriteAllBytes(DatabasePath, file);
-        return file;
-    }
-
-    /// <summary>Raises the file's write version: SQLite reads it but never changes it, whoever runs the tests.</summary>
-    private void MakeReadOnly()
-    {
-        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString()))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=DELETE;";
-            command.ExecuteNonQuery();
-        }
-
-        using var stream = File.OpenWrite(DatabasePath);
-        stream.Position = 18;
-        stream.WriteByte(3);
     }
 }
