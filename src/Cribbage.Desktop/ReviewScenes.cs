@@ -1,6 +1,7 @@
 /// <summary>
 /// Developer review scenes, opened with --review NAME instead of the game: the toolkit demo, the effects, the card
-/// faces, fans and peg boards, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE), each dialog, the daily bonus,
+/// faces, fans and peg boards, the peg board driven by hand, the table at a stage (TABLE_REVIEW_SEATS, TABLE_REVIEW_STAGE),
+/// the shell's components that no screen opens, each dialog, the daily bonus and the slot machine's test bench,
 /// the store's pages, the challenge views, the account dialog's pages, the online panel
 /// and the lobby's steps.
 /// </summary>
