@@ -4,7 +4,7 @@ using Engine;
 
 /// <summary>
 /// A test bench for the slot machine: a newly drawn daily machine to spin, and the rain of each reward kind the
-/// spin shows when it is done. It pays nothing.
+/// spin shows when it is done. It pays nothing of its own: the machine settles its spin as it always does.
 /// </summary>
 public class SlotTestDialog : Component
 {

@@ -7,7 +7,7 @@ public sealed class SlotTestDialogTests : SlotViewTest
     private const string Spin = "Canvas/SlotTestDialog/Panel/Machine/SlotMachine/SpinButtons/DailySpin";
 
     [Fact]
-    public void ItSpinsANewDailyMachineAndRainsEachRewardKindWithoutPaying()
+    public void ItSpinsANewDailyMachineAndRainsEachRewardKindPayingNothingOfItsOwn()
     {
         IntroductionDone();
         CurrencyManager.SetCurrency(120);
@@ -20,15 +20,19 @@ public sealed class SlotTestDialogTests : SlotViewTest
         var done = false;
         dialog.slotMachine.SlotSpinDone += () => done = true;
         Host.Tap(Spin);
+
+        // The slot view settles the spin as the reels start; the bench adds nothing when they stop.
+        Assert.Equal(120 + 60, CurrencyManager.CurrentBalance);
+        Assert.Equal(25, StatisticsAccessLayer.GetExperience());
         Assert.True(Host.RunUntil(() => done, 10f), "the reels did not stop");
         Host.Frame();
 
         Assert.True(dialog.rains[SlotItemType.Coins].ActiveSelf);
         Assert.True(dialog.rains[SlotItemType.Experience].ActiveSelf);
         Assert.False(dialog.rains[SlotItemType.Chips].ActiveSelf);
-        Assert.Equal(120, CurrencyManager.CurrentBalance);
+        Assert.Equal(120 + 60, CurrencyManager.CurrentBalance);
         Assert.Equal(0, CurrencyManager.CurrentChipsBalance);
-        Assert.Equal(0, StatisticsAccessLayer.GetExperience());
+        Assert.Equal(25, StatisticsAccessLayer.GetExperience());
 
         Host.Seconds(DailyBonusAlert.RainTime + 0.1f);
         Assert.All(dialog.rains.Values, rain => Assert.False(rain.ActiveSelf));
@@ -37,7 +41,7 @@ public sealed class SlotTestDialogTests : SlotViewTest
     [Fact]
     public void WithoutADailyMachineThereIsNothingToSpin()
     {
-        SlotManager.selector = new SlotSelector();
+        SlotManager.Selector = new SlotSelector();
         var dialog = SlotTestDialog.Create(Canvas);
         Settle();
 
