@@ -303,8 +303,9 @@ public class AdvertisingManager : Component
         else if (!firstSession && intervalPassed)
         {
             DebugLog("AdvertisingManager: No interstitial available.");
-            if (providers.Count == 0)
+            if (!providers.Any(provider => provider.CanFillInterstitials()))
             {
+                // Waiting for a network that can never fill would only hold the transition up.
                 ShowCrossPromoAlert(handler);
             }
             else
@@ -398,6 +399,8 @@ public class AdvertisingManager : Component
             return;
         }
 
+        // The promotion stands for the interstitial, so the interval runs from it as from an ad.
+        lastDisplayTime = DateTime.UtcNow;
         UIManager.UpdateFadeVisibility(false);
         var alert = PromoAdAlert.Create(menu.Owner);
         promoAlert = alert;

@@ -45,6 +45,9 @@ public class AdvertisingProvider
 
     public virtual void ShowAd(AdType type) => SignalAdCompletion(false);
 
+    /// <summary>Whether this network can ever have an interstitial ready; the manager waits for none when no network can.</summary>
+    public virtual bool CanFillInterstitials() => false;
+
     public void SignalAdCompletion(bool shown) => AdCompleted?.Invoke(shown);
 
     public void SignalAdLoadFailed() => AdLoadFailed?.Invoke();

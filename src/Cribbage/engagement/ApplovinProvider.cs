@@ -75,6 +75,8 @@ public class ApplovinProvider : AdvertisingProvider
         }
     }
 
+    public override bool CanFillInterstitials() => client.FillsInterstitials;
+
     public override void ShowAd(AdType type)
     {
         if (type == AdType.Interstitial)

@@ -6,6 +6,9 @@ namespace Cribbage.Platform;
 /// </summary>
 public interface IAdMediation
 {
+    /// <summary>Whether this client can ever fill an interstitial; false for a build without an ad network.</summary>
+    bool FillsInterstitials { get; }
+
     /// <summary>The client is ready; the argument tells whether a consent dialog applies.</summary>
     event Action<bool>? Initialized;
 

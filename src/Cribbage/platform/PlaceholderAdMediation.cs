@@ -13,6 +13,8 @@ public sealed class PlaceholderAdMediation : IAdMediation
 
     private readonly HashSet<string> readyRewarded = [];
 
+    public bool FillsInterstitials => false;
+
     public event Action<bool>? Initialized;
 
     public event Action<string>? InterstitialLoaded

@@ -155,6 +155,44 @@ public sealed class AdvertisingManagerTests : EngagementTest
     }
 
     [Fact]
+    public void APromotionShownInPlaceOfAnInterstitialStartsTheIntervalAsAnAdDoes()
+    {
+        PromoArt.Register();
+        var manager = Manager(new ScriptedProvider("A"));
+        var menuNode = new SceneObject("MainMenu", Canvas);
+        menuNode.Transform.Stretch();
+        menuNode.AddComponent<MainMenuScript>().Enabled = false;
+
+        AdvertisingManager.ShowInterstitialAd(answers.Add);
+        Host.Seconds(3.5f);
+        Assert.True((DateTime.UtcNow - manager.lastDisplayTime).TotalSeconds < 5);
+        Host.Seconds(3.2f);
+        Host.Tap("Canvas/MainMenu/PromoAdAlert/Panel/Close");
+        Host.Seconds(0.6f);
+
+        // The next transition within the interval goes on at once, without a wait or another promotion.
+        AdvertisingManager.ShowInterstitialAd(answers.Add);
+        Assert.Equal([true, false], answers);
+        Host.Frames(2);
+        Assert.Null(SceneObject.Find("Canvas/MainMenu/PromoAdAlert"));
+    }
+
+    [Fact]
+    public void WhenNoProviderCanEverFillAnInterstitialThePromotionComesWithoutTheWait()
+    {
+        PromoArt.Register();
+        Manager(new ScriptedProvider("A") { fillsInterstitials = false }, new ScriptedProvider("B") { fillsInterstitials = false });
+        var menuNode = new SceneObject("MainMenu", Canvas);
+        menuNode.Transform.Stretch();
+        menuNode.AddComponent<MainMenuScript>().Enabled = false;
+
+        AdvertisingManager.ShowInterstitialAd(answers.Add);
+        Host.Seconds(0.5f);
+        Assert.True(Host.IsShown("Canvas/MainMenu/PromoAdAlert"));
+        Assert.Empty(AdEvents("Ads_Interstitial"));
+    }
+
+    [Fact]
     public void WithoutProvidersAnInterstitialRequestGoesStraightToThePromotion()
     {
         Manager();

@@ -65,12 +65,15 @@ public sealed class ScriptedProvider(string name, int weight = 50) : Advertising
 {
     public bool interstitialReady;
     public bool rewardedReady;
+    public bool fillsInterstitials = true;
     public int loads;
     public List<AdType> shown = [];
 
     public override string GetProviderName() => name;
 
     public override void LoadAds() => loads++;
+
+    public override bool CanFillInterstitials() => fillsInterstitials;
 
     public override bool IsAdReady(AdType type) => type == AdType.Interstitial ? interstitialReady : type == AdType.Rewarded && rewardedReady;
 
@@ -90,6 +93,8 @@ public sealed class FakeMediation : IAdMediation
     public List<string> rewardedLoads = [];
     public List<string> shows = [];
     public bool consentShown;
+
+    public bool FillsInterstitials => true;
 
     public event Action<bool>? Initialized;
 

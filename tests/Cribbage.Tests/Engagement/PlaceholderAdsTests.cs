@@ -42,10 +42,11 @@ public sealed class PlaceholderAdsTests : EngagementTest
     }
 
     [Fact]
-    public void InterstitialsNeverFillSoATransitionEndsInThePromotion()
+    public void InterstitialsNeverFillSoATransitionGoesToThePromotionWithoutWaiting()
     {
         AdvertisingManager.ShowInterstitialAd(answers.Add);
-        Host.Seconds(3.5f);
+
+        // Outside the main menu the promotion has nowhere to show and the transition goes on at once.
         Assert.Equal([true], answers);
         Assert.Null(SceneObject.Find("PlaceholderVideoAd"));
     }
