@@ -16,12 +16,21 @@ public partial class GameSceneScript
 
     private DisconnectAlertDialog? disconnectDialog;
 
+    // The match was lost and the person chose to play on against the computer.
+    private bool playingOnAlone;
+
+    // The controller's own buttons and panels; every other child was opened over the table.
+    private SceneObject[] ownControls = [];
+
     private bool IsLiveMatch => networkSession != null && isConnectionActive;
+
+    /// <summary>Something the controller opened over the table is showing: a dialog, the menu, a store or the challenge banner.</summary>
+    private bool TableCovered => Owner.Children.Any(child => child.ActiveInHierarchy && !ownControls.Contains(child));
 
     protected override void OnFixedStep()
     {
-        // No move is made for the person while the disconnect dialog asks how to go on.
-        if (!moveTimeActive || moveTimeLeft <= 0f || disconnectDialog != null)
+        // The person's time waits while a dialog covers the table, the disconnect dialog among them.
+        if (!moveTimeActive || moveTimeLeft <= 0f || TableCovered)
         {
             return;
         }
@@ -353,10 +362,12 @@ public partial class GameSceneScript
         }
 
         PlayRemoteSeatsByComputer();
+
+        // The game is the person's own now: nobody waits on them, so no timer moves for them.
+        playingOnAlone = true;
         if (moveInProgress)
         {
-            // A count is on display: the person's tap (or its timer) goes on from there.
-            StartMoveTimer(20f);
+            // A count is on display: the person's tap goes on from there.
             return;
         }
 

@@ -75,6 +75,7 @@ public partial class GameSceneScript : Component
 
     protected override void OnStart()
     {
+        ownControls = Owner.Children.ToArray();
         if (gameView != null)
         {
             gameView.GameViewMoveCompleted += MoveCompleted;
@@ -427,7 +428,7 @@ public partial class GameSceneScript : Component
         }
 
         dialog.LoadHand(hand, board!.topCard!);
-        if (IsOnline)
+        if (MoveTimersRun)
         {
             dialog.StartMoveTimer();
         }
@@ -623,9 +624,12 @@ public partial class GameSceneScript : Component
         compute();
     }
 
+    /// <summary>The local seat plays against the clock: online, live or against the lobby's bot, until the person plays on alone.</summary>
+    private bool MoveTimersRun => IsOnline && !playingOnAlone;
+
     private void StartMoveTimer(float seconds)
     {
-        if (IsOnline)
+        if (MoveTimersRun)
         {
             moveTimeActive = true;
             moveTimeLeft = seconds;

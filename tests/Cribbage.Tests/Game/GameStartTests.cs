@@ -91,4 +91,68 @@ public sealed class GameStartTests : GameSceneTest
         Assert.True(Host.RunUntil(() => TableBoard.playerHands[0].Count == 4, 65f), "the discard timer did not discard");
         Assert.Null(StorageManager.SavedGame());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCutTimerWaitsWhileTheJokerIntroductionOrTheChallengeBannerCoversTheTable(bool banner)
+    {
+        Prepare(GameVariant.Regular, jokersUnlocked: banner);
+        if (banner)
+        {
+            ChallengeManager.ChallengesUnlocked = true;
+            ChallengeManager.activeChallenge = new Challenge
+            {
+                description = "Win 2 games against the computer",
+                state = ChallengeState.Active,
+                challengeEndTime = DateTime.Now.AddHours(5).ToBinary(),
+            };
+        }
+
+        StartBotGame();
+        Assert.True(Host.RunUntil(() => TableBoard.stage == GameStage.Initial && Script.moveTimeActive, 3f));
+        Assert.True(Covered());
+        var left = Script.moveTimeLeft;
+        Host.Seconds(1.5f);
+        Assert.Equal(left, Script.moveTimeLeft);
+
+        // Once the cover is gone the timer counts on from where it stopped.
+        Assert.True(Host.RunUntil(() => !Covered(), 8f));
+        Host.Seconds(1f);
+        Assert.InRange(Script.moveTimeLeft, left - 1.5f, left - 0.5f);
+        Assert.Equal(GameStage.Initial, TableBoard.stage);
+
+        bool Covered() => Script.Owner.GetComponentInChildren<JokerIntroAlert>() != null || SceneObject.Find("Canvas/GameScene/ChallengeBanner") != null;
+    }
+
+    [Fact]
+    public void TheDiscardTimerWaitsWhileTheMenuAndTheForfeitConfirmationAreOpen()
+    {
+        Prepare(GameVariant.Regular);
+        StartBotGame();
+        Assert.True(Host.RunUntil(() => TableBoard.stage == GameStage.Discard && TableBoard.currentPlayer == 0 && Script.moveTimeActive, 60f));
+        var left = Script.moveTimeLeft;
+
+        Host.Tap("Canvas/GameScene/MenuButton");
+        Host.Seconds(0.5f);
+        Host.Tap("Canvas/GameScene/GameMenu/Panel/Forfeit");
+        Host.Seconds(0.5f);
+        var paused = Script.moveTimeLeft;
+        Assert.InRange(paused, left - 0.5f, left);
+        Host.Seconds(70f);
+        Assert.Equal(paused, Script.moveTimeLeft);
+        Assert.Equal(6, TableBoard.playerHands[0].Count);
+
+        TapAt(Script.Owner.GetComponentInChildren<ForfeitAlertDialog>()!.Owner, "Cancel");
+        Assert.True(Host.RunUntil(() => Script.Owner.GetComponentInChildren<ForfeitAlertDialog>() == null, 2f));
+        Host.Seconds(1f);
+        Assert.True(Script.moveTimeLeft < paused);
+    }
+
+    private void StartBotGame()
+    {
+        NetworkManager.Instance = new NetworkManager { IsBotOpponent = true, OpponentName = "Ann" };
+        GameAccessLayer.UpdateCurrentGame(GameType.Online);
+        OpenTable(GameVariant.Regular, closeBanner: false);
+    }
 }

@@ -254,6 +254,26 @@ public sealed class LiveMatchTests : GameSceneTest
     }
 
     [Fact]
+    public void AfterContinuingAgainstTheComputerTheGameWaitsForThePersonWithoutATimer()
+    {
+        StartMatch(tableHosts: false);
+        far.HoldAt = GameStage.Discard;
+        Assert.True(Play(() => TableBoard.stage == GameStage.Discard, 120f));
+        far.Session.LeaveGame();
+        Assert.True(Host.RunUntil(() => Dialog != null, 5f), "no disconnect dialog");
+        Host.Seconds(1f);
+        TapAt(Dialog!.Owner, "Continue");
+        Assert.True(Host.RunUntil(() => Dialog == null, 3f));
+
+        var hand = TableBoard.playerHands[TableBoard.configuration.playerId];
+        var held = hand.Count;
+        Host.Seconds(90f);
+        Assert.False(Script.moveTimeActive);
+        Assert.Equal(held, hand.Count);
+        Assert.True(person.PlayUntil(() => TableBoard.stage == GameStage.Play, 120f), "the game did not go on");
+    }
+
+    [Fact]
     public void APlayerWhoMinimisedTheWindowIsToldSoAndCannotClaimTheWin()
     {
         StartMatch(tableHosts: false);
