@@ -31,6 +31,10 @@ public class PlayerInfoNode : Component
     private bool subscribed;
     private bool holdUpdates;
 
+    // A level-up on display, and whether the profile reported again meanwhile: its level is announced once.
+    private Routine? levelUp;
+    private bool reportedDuringLevelUp;
+
     public event Action? PlayerInfoSelected;
 
     public event Action? PlayerInfoLevelUp;
@@ -128,7 +132,19 @@ public class PlayerInfoNode : Component
 
         if (animated)
         {
-            StartRoutine(level != currentLevel ? AnimateLevelUp() : AnimateToFill(fill));
+            if (levelUp is { IsDone: false })
+            {
+                reportedDuringLevelUp = true;
+            }
+            else if (level != currentLevel)
+            {
+                levelUp = StartRoutine(AnimateLevelUp());
+            }
+            else
+            {
+                StartRoutine(AnimateToFill(fill));
+            }
+
             return;
         }
 
@@ -292,5 +308,12 @@ public class PlayerInfoNode : Component
         fillImage?.Transform.LocalScale = new Vector3(0.01f, 1f, 1f);
         yield return StartRoutine(AnimateToFill(PlayerManager.GetLevelCompletionPercent()));
         currentLevel = level;
+        levelUp = null;
+        if (reportedDuringLevelUp)
+        {
+            // Whatever changed meanwhile (more progress, or a further level) follows now.
+            reportedDuringLevelUp = false;
+            UpdatePlayerInfo(true);
+        }
     }
 }

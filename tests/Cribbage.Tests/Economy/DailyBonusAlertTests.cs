@@ -306,6 +306,22 @@ public sealed class DailyBonusAlertTests : SlotViewTest
 
         Assert.True(Host.RunUntil(() => SceneObject.Find(Alert + "/LevelUpAlert") != null, 5f), "no level-up alert");
         Assert.Equal(2, PlayerManager.GetCurrentLevel());
+
+        // One alert for the one level reached, though the profile reports again while the panel animates
+        // (as a backend merge of the statistics does).
+        var opened = new HashSet<SceneObject>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            if (frame == 5)
+            {
+                StatisticsAccessLayer.RecordExperience(0);
+            }
+
+            Host.Frame();
+            opened.UnionWith(SceneObject.Find(Alert)!.Children.Where(child => child.GetComponent<LevelUpAlert>() != null));
+        }
+
+        Assert.Single(opened);
     }
 
     [Fact]

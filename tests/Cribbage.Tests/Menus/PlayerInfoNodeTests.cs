@@ -18,11 +18,7 @@ public sealed class PlayerInfoNodeTests : MenuTest
     [Fact]
     public void AnAnimatedPanelGrowsItsBarOverOneSecondWithoutALevelUp()
     {
-        OpenMenu(() => Profile(level: 3, fill: 0.4f));
-        var node = Node;
-        node.animatedUpdates = true;
-        var levelUps = 0;
-        node.PlayerInfoLevelUp += () => levelUps++;
+        var node = AnimatedPanelAtLevelThree();
 
         Profile(level: 3, fill: 0.7f);
         host.Seconds(0.5f);
@@ -31,29 +27,42 @@ public sealed class PlayerInfoNodeTests : MenuTest
 
         Assert.Equal(0.7f, Bar.X, 3);
         Assert.Equal(0.7f, node.currentFill, 3);
-        Assert.Equal(0, levelUps);
+        Assert.Equal(0, levelUpsSeen);
     }
 
     [Fact]
     public void ALevelUpFillsTheBarShowsTheNewLevelThenGrowsFromNearlyEmpty()
     {
-        OpenMenu(() => Profile(level: 3, fill: 0.4f));
-        var node = Node;
-        node.animatedUpdates = true;
-        var levelUps = 0;
-        node.PlayerInfoLevelUp += () => levelUps++;
+        var node = AnimatedPanelAtLevelThree();
 
         Profile(level: 4, fill: 0.1f);
         host.Seconds(0.9f);
         Assert.Equal("Level 3", host.TextOf(Panel + "/Level"));
         host.Seconds(0.2f);
         Assert.Equal("Level 4", host.TextOf(Panel + "/Level"));
-        Assert.Equal(1, levelUps);
+        Assert.Equal(1, levelUpsSeen);
         Assert.Equal(3, node.currentLevel);
         host.Seconds(1f);
 
         Assert.Equal(0.1f, Bar.X, 2);
         Assert.Equal(4, node.currentLevel);
+    }
+
+    [Fact]
+    public void AReportDuringALevelUpAnnouncesTheLevelOnceAndEndsAtTheLatestProgress()
+    {
+        var node = AnimatedPanelAtLevelThree();
+
+        Profile(level: 4, fill: 0.1f);
+        host.Seconds(0.5f);
+        Profile(level: 4, fill: 0.1f);
+        host.Seconds(1f);
+        Profile(level: 4, fill: 0.3f);
+        host.Seconds(3f);
+
+        Assert.Equal(1, levelUpsSeen);
+        Assert.Equal(4, node.currentLevel);
+        Assert.Equal(0.3f, Bar.X, 2);
     }
 
     [Fact]
@@ -108,6 +117,18 @@ public sealed class PlayerInfoNodeTests : MenuTest
         host.Frames(2);
 
         Assert.Equal(PlayerManager.DefaultCameo, host.SpriteOf(Menu + "/Holder/PlayerInfo/Picture"));
+    }
+
+    private int levelUpsSeen;
+
+    /// <summary>The menu's panel at level 3 with 40 % progress, animating the profile's reports and counting its level-ups.</summary>
+    private PlayerInfoNode AnimatedPanelAtLevelThree()
+    {
+        OpenMenu(() => Profile(level: 3, fill: 0.4f));
+        var node = Node;
+        node.animatedUpdates = true;
+        node.PlayerInfoLevelUp += () => levelUpsSeen++;
+        return node;
     }
 
     private PlayerInfoNode Node => SceneObject.Find(Panel)!.GetComponent<PlayerInfoNode>()!;
