@@ -52,14 +52,15 @@ public sealed class HandCountAlertTests : DialogTest
     }
 
     [Theory]
-    [InlineData(HandType.Player, "Count your Hand:")]
-    [InlineData(HandType.Crib, "Count the Crib:")]
-    public void ShowsTheHandFaceUpWithTheStarterAndTitlesTheCrib(HandType type, string title)
+    [InlineData(HandType.Player, "Count your Hand:", "Hand")]
+    [InlineData(HandType.Crib, "Count the Crib:", "Crib")]
+    public void ShowsTheHandFaceUpWithTheStarterAndTitlesTheCrib(HandType type, string title, string caption)
     {
         var hand = new CribbageHand("5H,6D,JS,QC") { type = type };
         alert.LoadHand(hand, new PlayingCard("5S"));
         Settle();
         Assert.Equal(title, Host.TextOf("Canvas/HandCountAlert/Panel/Title"));
+        Assert.Equal(caption, Host.TextOf("Canvas/HandCountAlert/Panel/Cards/HandCaption"));
         Assert.Equal(["5H", "6D", "JS", "QC"], alert.handFan.cards.Select(view => view.Card.ToShortString()));
         Assert.Equal("5S", Assert.Single(alert.deckFan.cards).Card.ToShortString());
         Assert.All(alert.handFan.cards.Concat(alert.deckFan.cards), view => Assert.Equal(CardState.FaceUp, view.State));

@@ -18,6 +18,7 @@ public class HandCountAlert : Component
     public CardFanController deckFan = null!;
     public Label scoreLabel = null!;
     public Label titleLabel = null!;
+    public Label handCaption = null!;
     public SceneObject playerAnimation = null!;
     public Label playerTimeLabel = null!;
     public int currentScore;
@@ -39,6 +40,7 @@ public class HandCountAlert : Component
         if (hand.type == HandType.Crib)
         {
             titleLabel.Text = "Count the Crib:";
+            handCaption.Text = "Crib";
         }
 
         DialogCards.Show(baseSurface, handFan, deckFan, hand, topCard);
@@ -86,7 +88,7 @@ public class HandCountAlert : Component
         alert.deckFan = DialogCards.Fan(alert.baseSurface, "DeckFan", new Vector2(-320f, 30f), CardAlignment.Center, 0f, 1.15f);
         alert.handFan = DialogCards.Fan(alert.baseSurface, "HandFan", new Vector2(125f, 30f), CardAlignment.Center, 130f, 1.15f);
         DialogKit.Text(alert.baseSurface, "StarterCaption", "Starter", 30f, new Vector2(-320f, -150f), new Vector2(200f, 40f), DialogKit.Light);
-        DialogKit.Text(alert.baseSurface, "HandCaption", "Hand", 30f, new Vector2(125f, -150f), new Vector2(400f, 40f), DialogKit.Light);
+        alert.handCaption = DialogKit.Text(alert.baseSurface, "HandCaption", "Hand", 30f, new Vector2(125f, -150f), new Vector2(400f, 40f), DialogKit.Light);
         alert.scoreLabel = DialogKit.Text(panel, "Score", string.Empty, 60f, new Vector2(-260f, -330f), new Vector2(700f, 90f), DialogKit.Ink);
 
         var keys = DialogKit.Box(panel, "Keys", new Vector2(450f, -20f), new Vector2(480f, 660f));
