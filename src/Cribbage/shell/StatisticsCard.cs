@@ -16,6 +16,10 @@ public class StatisticsCard : Component
     public PieChart? gamesChart;
     public PieChart? winsChart;
 
+    // The faint discs that stand for a chart with nothing to divide.
+    public SceneObject? gamesEmpty;
+    public SceneObject? winsEmpty;
+
     public static StatisticsCard Create(SceneObject parent, Difficulty difficulty, bool portrait)
     {
         var size = portrait ? new Vector2(940f, 880f) : new Vector2(1240f, 600f);
@@ -50,9 +54,9 @@ public class StatisticsCard : Component
 
         var gamesAnchor = portrait ? new Vector2(0.27f, 0.3f) : new Vector2(0.5f, 0.5f);
         var winsAnchor = portrait ? new Vector2(0.73f, 0.3f) : new Vector2(0.81f, 0.5f);
-        card.gamesChart = Chart(root, "GamesChart", "Games", gamesAnchor, [MenuUi.Won, MenuUi.Lost]);
+        (card.gamesChart, card.gamesEmpty) = Chart(root, "GamesChart", "Games", gamesAnchor, [MenuUi.Won, MenuUi.Lost]);
         Legend(root, "GamesLegend", gamesAnchor, [("Won", MenuUi.Won, null), ("Lost", MenuUi.Lost, null)], out _);
-        card.winsChart = Chart(root, "WinsChart", "Wins", winsAnchor, [MenuUi.Won, MenuUi.Skunk, MenuUi.DoubleSkunk]);
+        (card.winsChart, card.winsEmpty) = Chart(root, "WinsChart", "Wins", winsAnchor, [MenuUi.Won, MenuUi.Skunk, MenuUi.DoubleSkunk]);
         Legend(root, "WinsLegend", winsAnchor, [("Regular", MenuUi.Won, "Regular"), ("Skunk", MenuUi.Skunk, "Skunk"), ("Double skunk", MenuUi.DoubleSkunk, "Double")], out var values);
         card.regularWinsLabel = values[0];
         card.skunkWinsLabel = values[1];
@@ -75,31 +79,24 @@ public class StatisticsCard : Component
         SetText(skunkWinsLabel, skunks);
         SetText(doubleSkunkWinsLabel, doubles);
 
+        // Without games (or wins) there is nothing to divide: the chart is empty rather than split evenly.
+        gamesEmpty?.SetActive(played <= 0);
         if (gamesChart?.data is { Length: >= 2 } games)
         {
-            var share = played <= 0 ? 50f : won * 100f / played;
+            var share = played <= 0 ? 0f : won * 100f / played;
             games[0].percent = share;
-            games[1].percent = played <= 0 ? 50f : 100f - share;
+            games[1].percent = played <= 0 ? 0f : 100f - share;
             gamesChart.data = games;
         }
 
+        winsEmpty?.SetActive(won <= 0);
         if (winsChart?.data is { Length: >= 3 } wins)
         {
-            if (won <= 0)
-            {
-                wins[0].percent = 34f;
-                wins[1].percent = 33f;
-                wins[2].percent = 33f;
-            }
-            else
-            {
-                var skunkShare = skunks * 100f / won;
-                var doubleShare = doubles * 100f / won;
-                wins[0].percent = 100f - skunkShare - doubleShare;
-                wins[1].percent = skunkShare;
-                wins[2].percent = doubleShare;
-            }
-
+            var skunkShare = won <= 0 ? 0f : skunks * 100f / won;
+            var doubleShare = won <= 0 ? 0f : doubles * 100f / won;
+            wins[0].percent = won <= 0 ? 0f : 100f - skunkShare - doubleShare;
+            wins[1].percent = skunkShare;
+            wins[2].percent = doubleShare;
             winsChart.data = wins;
         }
     }
@@ -115,14 +112,16 @@ public class StatisticsCard : Component
         return MenuUi.Text(box, "Value", "0", 52f, MenuUi.Ink, new Vector2(0.5f, 0.3f), new Vector2(260f, 60f));
     }
 
-    private static PieChart Chart(SceneObject parent, string name, string caption, Vector2 anchor, Color[] colours)
+    private static (PieChart Chart, SceneObject Empty) Chart(SceneObject parent, string name, string caption, Vector2 anchor, Color[] colours)
     {
         var box = MenuUi.Node(parent, name, anchor, new Vector2(300f, 300f), new Vector2(0f, 60f));
         var chart = box.AddComponent<PieChart>();
         chart.RaycastTarget = false;
         chart.data = colours.Select(colour => new ChartDatum(colour, 0f)).ToArray();
+        var empty = MenuUi.Picture(box, "Empty", MenuArt.Round, new Vector2(0.5f, 0.5f), new Vector2(300f, 300f));
+        empty.Color = MenuUi.Muted with { A = 0.18f };
         MenuUi.Text(parent, name + "Caption", caption, 32f, MenuUi.Ink, anchor, new Vector2(300f, 44f), new Vector2(0f, 240f));
-        return chart;
+        return (chart, empty.Owner);
     }
 
     private static void Legend(SceneObject parent, string name, Vector2 anchor, (string Caption, Color Colour, string? Value)[] rows, out Label[] values)

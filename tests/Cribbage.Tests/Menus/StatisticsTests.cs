@@ -26,11 +26,28 @@ public sealed class StatisticsTests : MenuTest
         Assert.Equal("0", host.TextOf(card + "/WinsLegend/Double"));
         Assert.Equal([60f, 40f], Shares(card + "/GamesChart"), Tolerance);
         Assert.Equal([83.33f, 16.67f, 0f], Shares(card + "/WinsChart"), Tolerance);
+        Assert.False(EmptyShown(card + "/GamesChart"));
+        Assert.False(EmptyShown(card + "/WinsChart"));
 
+        // No games: both charts are empty, with no slices standing for games that were never played.
         var easy = Cards + "/CardEasy";
         Assert.Equal("0", host.TextOf(easy + "/Figures/Played/Value"));
-        Assert.Equal([50f, 50f], Shares(easy + "/GamesChart"), Tolerance);
-        Assert.Equal([34f, 33f, 33f], Shares(easy + "/WinsChart"), Tolerance);
+        Assert.Equal([0f, 0f], Shares(easy + "/GamesChart"), Tolerance);
+        Assert.Equal([0f, 0f, 0f], Shares(easy + "/WinsChart"), Tolerance);
+        Assert.True(host.IsShown(easy + "/GamesChart/Empty"));
+        Assert.True(host.IsShown(easy + "/WinsChart/Empty"));
+    }
+
+    [Fact]
+    public void GamesWithoutAWinLeaveOnlyTheWinsChartEmpty()
+    {
+        OpenStatistics(() => Record(GameVariant.Regular, Difficulty.Hard, wins: 0, losses: 3));
+
+        var card = Cards + "/CardHard";
+        Assert.Equal([0f, 100f], Shares(card + "/GamesChart"), Tolerance);
+        Assert.Equal([0f, 0f, 0f], Shares(card + "/WinsChart"), Tolerance);
+        Assert.False(EmptyShown(card + "/GamesChart"));
+        Assert.True(EmptyShown(card + "/WinsChart"));
     }
 
     [Fact]
@@ -142,6 +159,9 @@ public sealed class StatisticsTests : MenuTest
         host.Tap(Menu + "/Buttons/Statistics");
         host.Seconds(1f);
     }
+
+    /// <summary>Whether the chart's empty disc is on, found whether or not it is.</summary>
+    private static bool EmptyShown(string chart) => SceneObject.Find(chart)!.Children.Single(child => child.Name == "Empty").ActiveSelf;
 
     private static float[] Shares(string path) => SceneObject.Find(path)!.GetComponent<PieChart>()!.data!.Select(datum => datum.percent).ToArray();
 
