@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Cribbage;
 using Engine;
 
 /// <summary>
@@ -34,7 +35,7 @@ public class StoreConfirmationAlert : Component
 
     public void LoadJokerReward(int jokers) => Load(StoreRewardType.Jokers, textJokers, Amount(jokers));
 
-    public void LoadUnlock(UnlockType type) => Load(StoreRewardType.Unlocks, textUnlock, type.ToString());
+    public void LoadUnlock(UnlockType type) => Load(StoreRewardType.Unlocks, textUnlock, UnlockName(type));
 
     public void LoadTheme(string themeId) => Load(StoreRewardType.Themes, textTheme, ThemeManager.GetConfigurationForTheme(themeId)?.name ?? string.Empty);
 
@@ -90,6 +91,10 @@ public class StoreConfirmationAlert : Component
     protected override void OnStart() => StartRoutine(ShowContinue());
 
     private static string Amount(int amount) => amount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>An unlocked variant by the name the menus give it; Expert by its own.</summary>
+    private static string UnlockName(UnlockType type) =>
+        Enum.TryParse<GameVariant>(type.ToString(), out var variant) ? MenuArt.VariantName(variant) : type.ToString();
 
     private static Label RewardPanel(StoreConfirmationAlert alert, SceneObject panel, StoreRewardType type, string icon, string caption)
     {

@@ -28,6 +28,19 @@ public sealed class RewardAlertTests : DialogTest
     }
 
     [Theory]
+    [InlineData(UnlockType.Expert, "Expert")]
+    [InlineData(UnlockType.Muggins, "Muggins")]
+    [InlineData(UnlockType.ThreePlayers, "Three Players")]
+    [InlineData(UnlockType.FiveCard, "Five Card")]
+    [InlineData(UnlockType.TeamPlay, "Team Play")]
+    public void AnUnlockIsNamedAsTheMenusNameIt(UnlockType unlock, string name)
+    {
+        StoreConfirmationAlert.Open(Canvas)!.LoadUnlock(unlock);
+        Host.Seconds(0.5f);
+        Assert.Equal(name, Host.TextOf(Confirmation + "RewardUnlocks/Amount"));
+    }
+
+    [Theory]
     [InlineData(PlayerManager.AccountType.Guest, true)]
     [InlineData(PlayerManager.AccountType.Email, false)]
     [InlineData(PlayerManager.AccountType.Facebook, false)]
