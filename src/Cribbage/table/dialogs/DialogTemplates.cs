@@ -27,8 +27,8 @@ public static class DialogTemplates
         Resources.RegisterTemplate(IntroDialog.TutorialTemplatePath, () => IntroDialog.Build("TutorialIntro", TutorialPages));
         Resources.RegisterTemplate(IntroDialog.WildTemplatePath, () => IntroDialog.Build("WildIntro", WildPages));
         Resources.RegisterTemplate(JokerIntroAlert.TemplatePath, JokerIntroAlert.Build);
-        Resources.RegisterTemplate(PowerupIntroDialog.WildTemplatePath, () => PowerupIntroDialog.Build("PowerupIntroWild", "Jokers can stand for any card. Play this one now and choose the card it becomes."));
-        Resources.RegisterTemplate(PowerupIntroDialog.FullTemplatePath, () => PowerupIntroDialog.Build("PowerupIntroFull", "A joker swaps into your hand as any card you like. Here is one for free: play it now."));
+        Resources.RegisterTemplate(PowerupIntroDialog.WildTemplatePath, () => PowerupIntroDialog.Build("PowerupIntroWild", "Here is a free joker for your hand. Like the jokers in the deck it counts 0, ranks just below the ace in a run and pairs only with a joker."));
+        Resources.RegisterTemplate(PowerupIntroDialog.FullTemplatePath, () => PowerupIntroDialog.Build("PowerupIntroFull", "Here is a free joker for your hand. A joker counts 0, ranks just below the ace in a run and pairs only with a joker."));
         Resources.RegisterTemplate(ForfeitAlertDialog.TemplatePath, ForfeitAlertDialog.Build);
         Resources.RegisterTemplate(RestartAlertDialog.TemplatePath, RestartAlertDialog.Build);
         Resources.RegisterTemplate(DisconnectAlertDialog.TemplatePath, DisconnectAlertDialog.Build);

@@ -28,7 +28,7 @@ public class JokerIntroAlert : Component
         var alert = root.AddComponent<JokerIntroAlert>();
         DialogKit.Text(panel, "Title", "Jokers Unlocked!", 60f, new Vector2(0f, 250f), new Vector2(900f, 90f), DialogKit.Heading);
         DialogKit.Picture(panel, "Joker", DialogArt.Joker, new Vector2(0f, 60f), new Vector2(220f, 220f));
-        DialogKit.Text(panel, "Text", "You have 2 free jokers. Tap the joker button during the discard to swap a card for a joker that counts as any card.", 38f, new Vector2(0f, -130f), new Vector2(860f, 160f));
+        DialogKit.Text(panel, "Text", "You have 2 free jokers. Tap the joker button at your discard or play to add one to your hand: it counts 0, ranks below the ace and pairs only with a joker.", 38f, new Vector2(0f, -130f), new Vector2(860f, 160f));
         DialogKit.Button(panel, "Continue", "Continue", new Vector2(0f, -270f), new Vector2(360f, 110f), "Green", alert.ContinueButtonTapped);
         return root;
     }
