@@ -16,6 +16,10 @@ switch (command)
         return TableFrameBench.Run(options);
     case "email-check":
         return EmailCheckBench.Run(options);
+    case "game-start":
+        return GameStartBench.Run();
+    case "game-start-launch":
+        return GameStartBench.Launch(options);
     default:
         Console.WriteLine("usage: Cribbage.Bench <command>");
         Console.WriteLine("  counting [--crib]                    counts every four-card hand with every starter");
@@ -25,5 +29,6 @@ switch (command)
         Console.WriteLine("  latency [--games N] [--variant NAME] time of each discard and play decision per difficulty");
         Console.WriteLine("  table-frame [--frames N]             cost of one frame of the table during pegging, headless (default 1000)");
         Console.WriteLine("  email-check [--rounds N]             the account dialog's e-mail check on hostile addresses (default 20)");
+        Console.WriteLine("  game-start                           difficulty chosen to the table's first frame, in a first and a second launch");
         return command == "help" ? 0 : 1;
 }
