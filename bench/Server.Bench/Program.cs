@@ -39,7 +39,12 @@ if (app == null)
     return 1;
 }
 
-await GameService.InitializeAsync(app);
+if (await GameService.InitializeAsync(app) is { } damaged)
+{
+    Console.Error.WriteLine(damaged);
+    return 1;
+}
+
 await app.StartAsync();
 var address = new Uri(app.Urls.First());
 Console.WriteLine($"Service on {address}, SQLite, {players} players, {players / 2} rooms, {seconds} s of load, PBKDF2 {iterations} iterations, {Environment.ProcessorCount} cores");

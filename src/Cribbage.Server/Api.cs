@@ -12,8 +12,14 @@ public static class Api
 
     public static IResult Empty() => Results.Json(new { }, Json);
 
+    /// <summary>Seconds a client waits before it asks again after a 503.</summary>
+    public const int RetryAfterSeconds = 1;
+
     public static IResult Error(BackendErrorCode code) =>
         Results.Json(new BackendRoutes.ErrorBody((int)code, BackendErrorMessages.For(code)), Json, statusCode: Status(code));
+
+    /// <summary>The answer to load: 503 with Retry-After; the client asks again later.</summary>
+    public static IResult Busy() => new BusyResult();
 
     public static int Status(BackendErrorCode code) => code switch
     {
@@ -23,6 +29,7 @@ public static class Api
         BackendErrorCode.AccountNotFound => StatusCodes.Status404NotFound,
         BackendErrorCode.NameNotAvailable or BackendErrorCode.LinkedAccountAlreadyClaimed => StatusCodes.Status409Conflict,
         BackendErrorCode.RequestTooLarge => StatusCodes.Status413PayloadTooLarge,
+        BackendErrorCode.ServiceUnavailable => StatusCodes.Status503ServiceUnavailable,
         BackendErrorCode.InternalError => StatusCodes.Status500InternalServerError,
         _ => StatusCodes.Status400BadRequest,
     };
@@ -31,6 +38,16 @@ public static class Api
     public static Task WriteError(HttpContext context, BackendErrorCode code)
     {
         context.Response.StatusCode = Status(code);
+        if (code == BackendErrorCode.ServiceUnavailable)
+        {
+            context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         return context.Response.WriteAsJsonAsync(new BackendRoutes.ErrorBody((int)code, BackendErrorMessages.For(code)), Json);
+    }
+
+    private sealed class BusyResult : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext) => WriteError(httpContext, BackendErrorCode.ServiceUnavailable);
     }
 }

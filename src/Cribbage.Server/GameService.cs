@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net;
 using Cribbage.Platform;
 using Cribbage.Server.Accounts;
@@ -60,14 +61,17 @@ public static class GameService
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(clock);
-        services.AddSingleton<SqlDatabase>(_ => OpenDatabase(options));
+        services.AddSingleton(_ => OpenDatabase(options));
         services.AddSingleton<IGameStore, SqlGameStore>();
-        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton<StoreHealth>();
+        services.AddSingleton(_ => new PasswordHasher(options.PasswordIterations, options.PasswordHashesWaiting));
         services.AddSingleton(new TokenVerifier(trusted, clock));
         services.AddSingleton<Sessions>();
         services.AddSingleton<SessionFilter>();
         services.AddSingleton<AuthLimits>();
         services.AddSingleton<FunctionLimits>();
+        services.AddSingleton<PlayerWrites>();
+        services.AddSingleton<PlayerWriteFilter>();
         services.AddSingleton<Logins>();
         services.AddSingleton(new ItemCatalog(options.ThemeIds));
         services.AddSingleton<CloudFunctions>();
@@ -78,10 +82,13 @@ public static class GameService
         services.AddHostedService(provider => provider.GetRequiredService<MailOutbox>());
         services.AddSingleton<RoomLimits>();
         services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.AllowDuplicateProperties = false);
+
+        // An overrun cancels the request's store calls and hashing (its transaction rolls back) and answers 503.
         services.AddRequestTimeouts(timeouts => timeouts.DefaultPolicy = new RequestTimeoutPolicy
         {
             Timeout = TimeSpan.FromSeconds(options.RequestTimeoutSeconds),
-            TimeoutStatusCode = StatusCodes.Status503ServiceUnavailable,
+            WriteTimeoutResponse = context => Api.WriteError(context, BackendErrorCode.ServiceUnavailable),
         });
         var signalR = services.AddSignalR(hub =>
         {
@@ -102,16 +109,14 @@ public static class GameService
         configure?.Invoke(services);
 
         var app = builder.Build();
-        app.UseExceptionHandler(failure => failure.Run(context =>
+        var database = app.Services.GetRequiredService<SqlDatabase>();
+        app.UseExceptionHandler(new ExceptionHandlerOptions
         {
-            var exception = context.Features.Get<IExceptionHandlerFeature>()?.Error;
-            if (exception is BadHttpRequestException bad)
-            {
-                return Api.WriteError(context, bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? BackendErrorCode.RequestTooLarge : BackendErrorCode.InvalidRequest);
-            }
+            ExceptionHandler = context => Api.WriteError(context, Classify(context.Features.Get<IExceptionHandlerFeature>()?.Error, database, context.RequestServices)),
 
-            return Api.WriteError(context, BackendErrorCode.InternalError);
-        }));
+            // A bad body or a busy store is an answer, not a fault to log with its stack.
+            SuppressDiagnosticsCallback = context => Classify(context.Exception, database, context.HttpContext.RequestServices) != BackendErrorCode.InternalError,
+        });
         app.UseRequestTimeouts();
         AccountEndpoints.Map(app);
         PlayerEndpoints.Map(app);
@@ -126,18 +131,40 @@ public static class GameService
         return (app, null);
     }
 
-    /// <summary>Creates the store's tables, then serves until stopped.</summary>
-    public static async Task InitializeAsync(WebApplication app) => await app.Services.GetRequiredService<IGameStore>().InitializeAsync();
-
-    private static SqlDatabase OpenDatabase(ServiceOptions options)
+    /// <summary>Checks the store and creates its tables; the reason the service cannot start on it, or null.</summary>
+    public static async Task<string?> InitializeAsync(WebApplication app)
     {
-        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+        var refusal = await app.Services.GetRequiredService<SqlDatabase>().CheckAsync();
+        if (refusal == null)
         {
-            return new PostgresDatabase(options.PostgresConnectionString, options.RequestTimeoutSeconds);
+            await app.Services.GetRequiredService<IGameStore>().InitializeAsync();
         }
 
-        PrivateFolder.Create(options.DataFolder);
-        return new SqliteDatabase(Path.Combine(options.DataFolder, "cribbage.db"), options.RequestTimeoutSeconds);
+        return refusal;
+    }
+
+    private static SqlDatabase OpenDatabase(ServiceOptions options) =>
+        string.IsNullOrWhiteSpace(options.PostgresConnectionString)
+            ? new SqliteDatabase(Path.Combine(options.DataFolder, "cribbage.db"), options.RequestTimeoutSeconds)
+            : new PostgresDatabase(options.PostgresConnectionString, options.RequestTimeoutSeconds);
+
+    /// <summary>The error code a failed request answers with: 400 for a bad body, 503 for load, 500 for the rest.</summary>
+    private static BackendErrorCode Classify(Exception? exception, SqlDatabase database, IServiceProvider services)
+    {
+        switch (exception)
+        {
+            case BadHttpRequestException bad:
+                return bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? BackendErrorCode.RequestTooLarge : BackendErrorCode.InvalidRequest;
+            case OperationCanceledException:
+                return BackendErrorCode.ServiceUnavailable;
+            case DbException failure when database.IsTransient(failure):
+                return BackendErrorCode.ServiceUnavailable;
+            case DbException failure when database.IsDamage(failure):
+                services.GetRequiredService<StoreHealth>().ReportDamage();
+                return BackendErrorCode.InternalError;
+            default:
+                return BackendErrorCode.InternalError;
+        }
     }
 
     private static bool IsLoopback(string address)

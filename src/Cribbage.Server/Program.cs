@@ -7,6 +7,12 @@ if (app == null)
     return 2;
 }
 
-await GameService.InitializeAsync(app);
+refusal = await GameService.InitializeAsync(app);
+if (refusal != null)
+{
+    Console.Error.WriteLine(refusal);
+    return 2;
+}
+
 await app.RunAsync();
 return 0;

@@ -19,6 +19,9 @@ public sealed class ServiceOptions
 
     public int PasswordIterations { get; set; } = 600_000;
 
+    /// <summary>Password hashes that may wait for a hashing thread; beyond them logins and registrations answer 503.</summary>
+    public int PasswordHashesWaiting { get; set; } = 64;
+
     public int SessionSlidingMinutes { get; set; } = 120;
 
     public int SessionAbsoluteHours { get; set; } = 24;
@@ -42,6 +45,9 @@ public sealed class ServiceOptions
 
     /// <summary>Cloud function calls per player per minute.</summary>
     public int FunctionLimitPerPlayer { get; set; } = 120;
+
+    /// <summary>Writes of one player that may wait while another of that player's writes runs; beyond them the player gets 429.</summary>
+    public int PlayerWritesWaiting { get; set; } = 8;
 
     public int MaxRequestBodyBytes { get; set; } = 64 * 1024;
 

@@ -72,6 +72,6 @@ public sealed class ProfileTests
 
     private sealed class BlockWord(string word) : IDisplayNameFilter
     {
-        public bool Accepts(string displayName) => !displayName.Contains(word, StringComparison.OrdinalIgnoreCase);
+        public Task<bool> AcceptsAsync(string displayName, CancellationToken cancellationToken) => Task.FromResult(!displayName.Contains(word, StringComparison.OrdinalIgnoreCase));
     }
 }

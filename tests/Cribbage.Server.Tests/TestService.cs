@@ -86,7 +86,7 @@ public sealed class TestService : IAsyncDisposable
         args.AddRange(settings.Select(setting => "--Service:" + setting));
         var (app, refusal) = GameService.Build([.. args], configure);
         Assert.Null(refusal);
-        await GameService.InitializeAsync(app!);
+        Assert.Null(await GameService.InitializeAsync(app!));
         await app!.StartAsync();
         return new TestService(app, folder, database);
     }

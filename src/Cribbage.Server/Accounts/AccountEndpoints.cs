@@ -48,8 +48,15 @@ public static class AccountEndpoints
             return Api.Error(BackendErrorCode.InvalidPassword);
         }
 
-        var playerId = await store.CreateEmailPlayerAsync(key, body.Email!.Trim(), hasher.Hash(body.Password), clock.GetUtcNow().ToUnixTimeSeconds());
-        return playerId == null ? Api.Error(BackendErrorCode.AccountNotCreated) : Api.Ok(await logins.CompleteAsync(playerId, true, withDeviceToken: true));
+        var cancellationToken = context.RequestAborted;
+        var hash = await hasher.HashAsync(body.Password, cancellationToken);
+        if (hash == null)
+        {
+            return Api.Busy();
+        }
+
+        var playerId = await store.CreateEmailPlayerAsync(key, body.Email!.Trim(), hash, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
+        return playerId == null ? Api.Error(BackendErrorCode.AccountNotCreated) : await logins.CompleteAsync(playerId, true, withDeviceToken: true, cancellationToken);
     }
 
     private static async Task<IResult> LoginEmail(BackendRoutes.EmailLogin body, HttpContext context, AuthLimits limits, IGameStore store,
@@ -61,14 +68,16 @@ public static class AccountEndpoints
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
 
-        var account = key == null ? null : await store.FindEmailAccountAsync(key);
+        var cancellationToken = context.RequestAborted;
+        var account = key == null ? null : await store.FindEmailAccountAsync(key, cancellationToken);
         var password = body.Password is { Length: <= MaxPasswordLength } given ? given : "";
-        if (!hasher.Verify(password, account?.Password))
+        var verified = await hasher.VerifyAsync(password, account?.Password, cancellationToken);
+        if (verified == null)
         {
-            return Api.Error(BackendErrorCode.LoginFailed);
+            return Api.Busy();
         }
 
-        return Api.Ok(await logins.CompleteAsync(account!.PlayerId, false, withDeviceToken: true));
+        return verified.Value ? await logins.CompleteAsync(account!.PlayerId, false, withDeviceToken: true, cancellationToken) : Api.Error(BackendErrorCode.LoginFailed);
     }
 
     private static async Task<IResult> LoginDevice(BackendRoutes.DeviceLogin body, HttpContext context, AuthLimits limits, IGameStore store, Logins logins)
@@ -79,14 +88,15 @@ public static class AccountEndpoints
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
 
-        var playerId = key == null ? null : await store.FindEmailPlayerAsync(key);
-        var stored = playerId == null ? null : await store.FindDeviceTokenAsync(playerId);
+        var cancellationToken = context.RequestAborted;
+        var playerId = key == null ? null : await store.FindEmailPlayerAsync(key, cancellationToken);
+        var stored = playerId == null ? null : await store.FindDeviceTokenAsync(playerId, cancellationToken);
         if (playerId == null || body.DeviceToken == null || !Secrets.Same(Secrets.Hash(body.DeviceToken), stored))
         {
             return Api.Error(BackendErrorCode.LoginFailed);
         }
 
-        return Api.Ok(await logins.CompleteAsync(playerId, false, withDeviceToken: true));
+        return await logins.CompleteAsync(playerId, false, withDeviceToken: true, cancellationToken);
     }
 
     private static async Task<IResult> Recover(BackendRoutes.Recovery body, HttpContext context, AuthLimits limits, IGameStore store,
@@ -98,11 +108,11 @@ public static class AccountEndpoints
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
 
-        var playerId = key == null ? null : await store.FindEmailPlayerAsync(key);
+        var playerId = key == null ? null : await store.FindEmailPlayerAsync(key, context.RequestAborted);
         if (playerId != null)
         {
             var token = Secrets.NewToken();
-            await store.AddRecoveryTokenAsync(Secrets.Hash(token), playerId, (clock.GetUtcNow() + RecoveryLifetime).ToUnixTimeSeconds());
+            await store.AddRecoveryTokenAsync(Secrets.Hash(token), playerId, (clock.GetUtcNow() + RecoveryLifetime).ToUnixTimeSeconds(), context.RequestAborted);
             var link = options.PublicAddress.TrimEnd('/') + BackendRoutes.ResetPassword + "?token=" + Uri.EscapeDataString(token);
             mail.Send(body.Email!.Trim(), "Cribbage password recovery",
                 "Someone asked to reset the password of your Cribbage account.\r\n\r\n"
@@ -140,15 +150,23 @@ public static class AccountEndpoints
             return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.InvalidPassword) + "</p>", StatusCodes.Status400BadRequest);
         }
 
-        var playerId = await store.ConsumeRecoveryTokenAsync(Secrets.Hash(form["token"].ToString()), clock.GetUtcNow().ToUnixTimeSeconds());
+        // The new password is hashed before the token is spent, so a busy service leaves the link working.
+        var cancellationToken = context.RequestAborted;
+        var hash = await hasher.HashAsync(password, cancellationToken);
+        if (hash == null)
+        {
+            return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.ServiceUnavailable) + "</p>", StatusCodes.Status503ServiceUnavailable);
+        }
+
+        var playerId = await store.ConsumeRecoveryTokenAsync(Secrets.Hash(form["token"].ToString()), clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
         if (playerId == null)
         {
             return Page("<p>" + BackendErrorMessages.For(BackendErrorCode.InvalidRecoveryToken) + "</p>", StatusCodes.Status400BadRequest);
         }
 
-        await store.SetPasswordAsync(playerId, hasher.Hash(password));
-        await store.DeleteSessionsAsync(playerId);
-        await store.DeleteDeviceTokenAsync(playerId);
+        await store.SetPasswordAsync(playerId, hash, cancellationToken);
+        await store.DeleteSessionsAsync(playerId, cancellationToken);
+        await store.DeleteDeviceTokenAsync(playerId, cancellationToken);
         return Page("<p>Your password has been changed. Log in again in the game.</p>", StatusCodes.Status200OK);
     }
 
@@ -160,8 +178,8 @@ public static class AccountEndpoints
             return Api.Error(BackendErrorCode.SessionExpired);
         }
 
-        await sessions.RevokeAsync(Sessions.Ticket(context)!);
-        await store.DeleteDeviceTokenAsync(playerId);
+        await sessions.RevokeAsync(Sessions.Ticket(context)!, context.RequestAborted);
+        await store.DeleteDeviceTokenAsync(playerId, context.RequestAborted);
         return Api.Empty();
     }
 

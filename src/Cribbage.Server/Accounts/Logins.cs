@@ -7,17 +7,21 @@ namespace Cribbage.Server.Accounts;
 /// <summary>Ends a successful login with a session (and, for e-mail logins, a fresh device token); token logins.</summary>
 public sealed class Logins(IGameStore store, Sessions sessions, TokenVerifier verifier, AuthLimits limits, TimeProvider clock)
 {
-    public async Task<LoginResult> CompleteAsync(string playerId, bool newlyCreated, bool withDeviceToken)
+    /// <summary>The login's answer; a player deleted meanwhile gets a failed login.</summary>
+    public async Task<IResult> CompleteAsync(string playerId, bool newlyCreated, bool withDeviceToken, CancellationToken cancellationToken)
     {
-        var ticket = await sessions.CreateAsync(playerId);
+        var ticket = await sessions.CreateAsync(playerId, cancellationToken);
         string? deviceToken = null;
-        if (withDeviceToken)
+        if (ticket != null && withDeviceToken)
         {
             deviceToken = Secrets.NewToken();
-            await store.SetDeviceTokenAsync(playerId, Secrets.Hash(deviceToken), clock.GetUtcNow().ToUnixTimeSeconds());
+            if (!await store.SetDeviceTokenAsync(playerId, Secrets.Hash(deviceToken), clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken))
+            {
+                ticket = null;
+            }
         }
 
-        return new LoginResult(playerId, newlyCreated, ticket, deviceToken);
+        return ticket == null ? Api.Error(BackendErrorCode.LoginFailed) : Api.Ok(new LoginResult(playerId, newlyCreated, ticket, deviceToken));
     }
 
     public async Task<IResult> LoginWithTokenAsync(HttpContext context, BackendRoutes.TokenLogin body, string kind)
@@ -39,10 +43,11 @@ public sealed class Logins(IGameStore store, Sessions sessions, TokenVerifier ve
             return Api.Error(BackendErrorCode.LoginFailed);
         }
 
-        var playerId = await store.FindIdentityAsync(identity.Issuer, identity.Subject);
+        var cancellationToken = context.RequestAborted;
+        var playerId = await store.FindIdentityAsync(identity.Issuer, identity.Subject, cancellationToken);
         if (playerId != null)
         {
-            return Api.Ok(await CompleteAsync(playerId, false, withDeviceToken: false));
+            return await CompleteAsync(playerId, false, withDeviceToken: false, cancellationToken);
         }
 
         if (!body.CreateAccount)
@@ -50,15 +55,15 @@ public sealed class Logins(IGameStore store, Sessions sessions, TokenVerifier ve
             return Api.Error(BackendErrorCode.AccountNotFound);
         }
 
-        playerId = await store.CreatePlayerAsync(clock.GetUtcNow().ToUnixTimeSeconds());
-        if (!await store.AddIdentityAsync(identity.Issuer, identity.Subject, playerId))
+        playerId = await store.CreatePlayerAsync(clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
+        if (!await store.AddIdentityAsync(identity.Issuer, identity.Subject, playerId, cancellationToken))
         {
             // Another request created the same login a moment earlier: use that account.
-            await store.DeletePlayerAsync(playerId);
-            playerId = await store.FindIdentityAsync(identity.Issuer, identity.Subject);
-            return playerId == null ? Api.Error(BackendErrorCode.InternalError) : Api.Ok(await CompleteAsync(playerId, false, withDeviceToken: false));
+            await store.DeletePlayerAsync(playerId, cancellationToken);
+            playerId = await store.FindIdentityAsync(identity.Issuer, identity.Subject, cancellationToken);
+            return playerId == null ? Api.Error(BackendErrorCode.InternalError) : await CompleteAsync(playerId, false, withDeviceToken: false, cancellationToken);
         }
 
-        return Api.Ok(await CompleteAsync(playerId, true, withDeviceToken: false));
+        return await CompleteAsync(playerId, true, withDeviceToken: false, cancellationToken);
     }
 }

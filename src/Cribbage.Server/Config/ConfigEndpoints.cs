@@ -20,7 +20,7 @@ public static class ConfigEndpoints
             }
 
             var values = new JsonObject();
-            foreach (var (key, value) in await store.GetConfigAsync(environment))
+            foreach (var (key, value) in await store.GetConfigAsync(environment, context.RequestAborted))
             {
                 values[key] = JsonNode.Parse(value);
             }
@@ -36,6 +36,10 @@ public static class ConfigEndpoints
 
             return Results.Content(body, "application/json; charset=utf-8");
         });
-        app.MapGet(BackendRoutes.Health, () => Api.Ok(new { status = "ok" }));
+        app.MapGet(BackendRoutes.Health, async (HttpContext context, StoreHealth health) =>
+        {
+            var state = await health.StateAsync(context.RequestAborted);
+            return Results.Json(new { status = state }, Api.Json, statusCode: state == StoreHealth.Ok ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
+        });
     }
 }

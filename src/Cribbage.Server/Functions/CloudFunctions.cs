@@ -21,7 +21,8 @@ public sealed class CloudFunctions(IGameStore store, ItemCatalog catalog, Servic
     public const int MaxItems = 64;
 
     /// <summary>The function's result, or the error that refused it.</summary>
-    public async Task<(JsonNode? Result, BackendErrorCode? Error)> RunAsync(string playerId, string? functionName, JsonNode? argument, string? requestId)
+    public async Task<(JsonNode? Result, BackendErrorCode? Error)> RunAsync(string playerId, string? functionName, JsonNode? argument, string? requestId,
+        CancellationToken cancellationToken)
     {
         if (requestId != null && !IsRequestId(requestId))
         {
@@ -51,7 +52,7 @@ public sealed class CloudFunctions(IGameStore store, ItemCatalog catalog, Servic
                     return (null, BackendErrorCode.InvalidFunctionArgument);
                 }
 
-                await store.DeletePlayerAsync(playerId);
+                await store.DeletePlayerAsync(playerId, cancellationToken);
                 return (new JsonObject(), null);
             default:
                 return (null, BackendErrorCode.UnknownFunction);
@@ -62,8 +63,9 @@ public sealed class CloudFunctions(IGameStore store, ItemCatalog catalog, Servic
             return (null, BackendErrorCode.InvalidFunctionArgument);
         }
 
-        var result = await store.ApplyChangeAsync(playerId, requestId, change, clock.GetUtcNow().ToUnixTimeSeconds());
-        return (JsonNode.Parse(result), null);
+        // A player deleted while the call waited has no session any more either.
+        var result = await store.ApplyChangeAsync(playerId, requestId, change, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
+        return result == null ? (null, BackendErrorCode.SessionExpired) : (JsonNode.Parse(result), null);
     }
 
     private static StatisticsChange? ReadStatistics(JsonNode? argument, bool reset)

@@ -29,17 +29,11 @@ public static class OperatorEndpoints
                 && Secrets.Same(http.Request.Headers[KeyHeader].ToString(), options.OperatorKey);
             return allowed ? await next(context) : Results.NotFound();
         });
-        routes.MapPost(AwardCoins, async (CoinsAward body, IGameStore store) =>
-        {
-            if (body.PlayFabId == null || body.Amount is < 1 or > MaxAward || !await store.PlayerExistsAsync(body.PlayFabId))
-            {
-                return Api.Error(BackendErrorCode.InvalidRequest);
-            }
-
-            await store.AddCoinsAwardAsync(body.PlayFabId, body.Amount);
-            return Api.Empty();
-        });
-        routes.MapPut(SetConfig, async (string environment, JsonElement body, IGameStore store) =>
+        routes.MapPost(AwardCoins, async (CoinsAward body, HttpContext context, IGameStore store) =>
+            body.PlayFabId == null || body.Amount is < 1 or > MaxAward || !await store.AddCoinsAwardAsync(body.PlayFabId, body.Amount, context.RequestAborted)
+                ? Api.Error(BackendErrorCode.InvalidRequest)
+                : Api.Empty());
+        routes.MapPut(SetConfig, async (string environment, JsonElement body, HttpContext context, IGameStore store) =>
         {
             if (!RemoteConfigKeys.IsEnvironment(environment) || body.ValueKind != JsonValueKind.Object
                 || body.EnumerateObject().Any(property => !RemoteConfigKeys.Fits(property.Name, property.Value)))
@@ -47,7 +41,8 @@ public static class OperatorEndpoints
                 return Api.Error(BackendErrorCode.InvalidRequest);
             }
 
-            await store.SetConfigAsync(environment, body.EnumerateObject().ToDictionary(property => property.Name, property => property.Value.GetRawText()));
+            await store.SetConfigAsync(environment, body.EnumerateObject().ToDictionary(property => property.Name, property => property.Value.GetRawText()),
+                context.RequestAborted);
             return Api.Empty();
         });
     }

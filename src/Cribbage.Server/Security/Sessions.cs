@@ -12,12 +12,12 @@ public sealed class Sessions(IGameStore store, ServiceOptions options, TimeProvi
     private const string PlayerItem = "Cribbage.Player";
     private const long TouchSeconds = 60;
 
-    public async Task<string> CreateAsync(string playerId)
+    /// <summary>A new ticket of the player; null when the player is gone.</summary>
+    public async Task<string?> CreateAsync(string playerId, CancellationToken cancellationToken)
     {
         var ticket = Secrets.NewToken();
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        await store.CreateSessionAsync(Secrets.Hash(ticket), playerId, now, now + (options.SessionAbsoluteHours * 3600L));
-        return ticket;
+        return await store.CreateSessionAsync(Secrets.Hash(ticket), playerId, now, now + (options.SessionAbsoluteHours * 3600L), cancellationToken) ? ticket : null;
     }
 
     /// <summary>The player of the request's ticket, or null when it has none, an unknown one or an ended one.</summary>
@@ -30,7 +30,7 @@ public sealed class Sessions(IGameStore store, ServiceOptions options, TimeProvi
         }
 
         var hash = Secrets.Hash(ticket);
-        var session = await store.FindSessionAsync(hash);
+        var session = await store.FindSessionAsync(hash, context.RequestAborted);
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (session == null)
         {
@@ -39,20 +39,20 @@ public sealed class Sessions(IGameStore store, ServiceOptions options, TimeProvi
 
         if (now >= session.Expires || now - session.LastSeen >= options.SessionSlidingMinutes * 60L)
         {
-            await store.DeleteSessionAsync(hash);
+            await store.DeleteSessionAsync(hash, context.RequestAborted);
             return null;
         }
 
         if (now - session.LastSeen >= TouchSeconds)
         {
-            await store.TouchSessionAsync(hash, now);
+            await store.TouchSessionAsync(hash, now, context.RequestAborted);
         }
 
         context.Items[PlayerItem] = session.PlayerId;
         return session.PlayerId;
     }
 
-    public Task RevokeAsync(string ticket) => store.DeleteSessionAsync(Secrets.Hash(ticket));
+    public Task RevokeAsync(string ticket, CancellationToken cancellationToken) => store.DeleteSessionAsync(Secrets.Hash(ticket), cancellationToken);
 
     public static string? Ticket(HttpContext context)
     {

@@ -2,83 +2,88 @@ namespace Cribbage.Server.Storage;
 
 /// <summary>
 /// Everything the service keeps. Each call is one statement or one transaction; a player's data is always
-/// addressed by the player id of the caller's session.
+/// addressed by the player id of the caller's session. A write for a player who no longer exists changes
+/// nothing and says so.
 /// </summary>
 public interface IGameStore
 {
     Task InitializeAsync();
 
-    Task<string?> CreateEmailPlayerAsync(string emailKey, string email, PasswordHash password, long now);
+    /// <summary>Whether the store answers a trivial query.</summary>
+    Task<bool> IsAvailableAsync(CancellationToken cancellationToken = default);
 
-    Task<EmailAccount?> FindEmailAccountAsync(string emailKey);
+    Task<string?> CreateEmailPlayerAsync(string emailKey, string email, PasswordHash password, long now, CancellationToken cancellationToken = default);
 
-    Task<string?> FindEmailPlayerAsync(string emailKey);
+    Task<EmailAccount?> FindEmailAccountAsync(string emailKey, CancellationToken cancellationToken = default);
 
-    Task SetPasswordAsync(string playerId, PasswordHash password);
+    Task<string?> FindEmailPlayerAsync(string emailKey, CancellationToken cancellationToken = default);
 
-    Task<string> CreatePlayerAsync(long now);
+    Task SetPasswordAsync(string playerId, PasswordHash password, CancellationToken cancellationToken = default);
 
-    Task<bool> PlayerExistsAsync(string playerId);
+    Task<string> CreatePlayerAsync(long now, CancellationToken cancellationToken = default);
 
-    Task<string?> FindIdentityAsync(string provider, string subject);
+    Task<string?> FindIdentityAsync(string provider, string subject, CancellationToken cancellationToken = default);
 
-    /// <summary>False when another player holds the identity.</summary>
-    Task<bool> AddIdentityAsync(string provider, string subject, string playerId);
+    /// <summary>False when another player holds the identity, or the player is gone.</summary>
+    Task<bool> AddIdentityAsync(string provider, string subject, string playerId, CancellationToken cancellationToken = default);
 
-    Task RemoveIdentitiesAsync(string playerId, string provider);
+    Task RemoveIdentitiesAsync(string playerId, string provider, CancellationToken cancellationToken = default);
 
-    Task CreateSessionAsync(string ticketHash, string playerId, long now, long expires);
+    /// <summary>False when the player is gone.</summary>
+    Task<bool> CreateSessionAsync(string ticketHash, string playerId, long now, long expires, CancellationToken cancellationToken = default);
 
-    Task<SessionRecord?> FindSessionAsync(string ticketHash);
+    Task<SessionRecord?> FindSessionAsync(string ticketHash, CancellationToken cancellationToken = default);
 
-    Task TouchSessionAsync(string ticketHash, long now);
+    Task TouchSessionAsync(string ticketHash, long now, CancellationToken cancellationToken = default);
 
-    Task DeleteSessionAsync(string ticketHash);
+    Task DeleteSessionAsync(string ticketHash, CancellationToken cancellationToken = default);
 
-    Task DeleteSessionsAsync(string playerId);
+    Task DeleteSessionsAsync(string playerId, CancellationToken cancellationToken = default);
 
-    Task SetDeviceTokenAsync(string playerId, string tokenHash, long now);
+    /// <summary>False when the player is gone.</summary>
+    Task<bool> SetDeviceTokenAsync(string playerId, string tokenHash, long now, CancellationToken cancellationToken = default);
 
-    Task<string?> FindDeviceTokenAsync(string playerId);
+    Task<string?> FindDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default);
 
-    Task DeleteDeviceTokenAsync(string playerId);
+    Task DeleteDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default);
 
-    Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires);
+    Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires, CancellationToken cancellationToken = default);
 
     /// <summary>Marks an unused, unexpired token used and answers its player; null otherwise.</summary>
-    Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now);
+    Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now, CancellationToken cancellationToken = default);
 
-    Task<string?> GetDisplayNameAsync(string playerId);
+    Task<string?> GetDisplayNameAsync(string playerId, CancellationToken cancellationToken = default);
 
-    /// <summary>False when another player's display name equals it ignoring case.</summary>
-    Task<bool> SetDisplayNameAsync(string playerId, string displayName);
+    /// <summary>False when another player's display name has the same key (<see cref="Names.DisplayNames.Key"/>).</summary>
+    Task<bool> SetDisplayNameAsync(string playerId, string displayName, CancellationToken cancellationToken = default);
 
-    Task<Dictionary<string, string>> GetReadOnlyDataAsync(string playerId, IReadOnlyCollection<string> keys);
+    Task<Dictionary<string, string>> GetReadOnlyDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default);
 
-    Task<Dictionary<string, string>> GetUserDataAsync(string playerId, IReadOnlyCollection<string>? keys);
+    Task<Dictionary<string, string>> GetUserDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken cancellationToken = default);
 
-    Task<List<string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys);
+    Task<List<string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default);
 
-    Task AddCoinsAwardAsync(string playerId, long amount);
+    /// <summary>False when the player is gone.</summary>
+    Task<bool> AddCoinsAwardAsync(string playerId, long amount, CancellationToken cancellationToken = default);
 
-    Task<Dictionary<string, long>> GetStatisticsAsync(string playerId);
+    Task<Dictionary<string, long>> GetStatisticsAsync(string playerId, CancellationToken cancellationToken = default);
 
-    Task<(List<string> Items, Dictionary<string, long> Currencies)> GetInventoryAsync(string playerId);
+    Task<(List<string> Items, Dictionary<string, long> Currencies)> GetInventoryAsync(string playerId, CancellationToken cancellationToken = default);
 
     /// <summary>
     /// Applies one cloud function's change in one transaction and answers its result text. With a request id
-    /// already applied for this player, nothing changes and the first answer is given again.
+    /// already applied for this player, nothing changes and the first answer is given again. Null when the player is gone.
     /// </summary>
-    Task<string> ApplyChangeAsync(string playerId, string? requestId, PlayerChange change, long now);
+    Task<string?> ApplyChangeAsync(string playerId, string? requestId, PlayerChange change, long now, CancellationToken cancellationToken = default);
 
-    Task DeletePlayerAsync(string playerId);
+    Task DeletePlayerAsync(string playerId, CancellationToken cancellationToken = default);
 
     /// <summary>Forgets ended sessions, spent or expired recovery tokens and request ids older than the given time.</summary>
-    Task PurgeAsync(long now, long idleSince, long requestsBefore);
+    Task PurgeAsync(long now, long idleSince, long requestsBefore, CancellationToken cancellationToken = default);
 
-    Task<Dictionary<string, string>> GetConfigAsync(string environment);
+    Task<Dictionary<string, string>> GetConfigAsync(string environment, CancellationToken cancellationToken = default);
 
-    Task SetConfigAsync(string environment, IReadOnlyDictionary<string, string> values);
+    Task SetConfigAsync(string environment, IReadOnlyDictionary<string, string> values, CancellationToken cancellationToken = default);
 }
 
 public sealed record PasswordHash(string Hash, string Salt, int Iterations);
@@ -90,8 +95,8 @@ public sealed record SessionRecord(string PlayerId, long LastSeen, long Expires)
 /// <summary>A validated cloud-function change.</summary>
 public abstract record PlayerChange;
 
-/// <summary>Adds deltas to statistics (or, for a reset, sets them) and advances "Statistics.Version".</summary>
+/// <summary>Adds deltas to statistics (or, for a reset, sets them; values kept from 0 to the 32-bit maximum) and advances "Statistics.Version".</summary>
 public sealed record StatisticsChange(IReadOnlyList<KeyValuePair<string, int>> Statistics, bool Reset) : PlayerChange;
 
-/// <summary>Grants items, adds currency deltas (balances kept at 0 or above) and advances "Inventory.Version".</summary>
+/// <summary>Grants items, adds currency deltas (balances kept from 0 to the 32-bit maximum) and advances "Inventory.Version".</summary>
 public sealed record InventoryChange(IReadOnlyList<string> Items, IReadOnlyList<KeyValuePair<string, int>> Currencies) : PlayerChange;

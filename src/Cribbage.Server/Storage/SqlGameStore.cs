@@ -2,14 +2,22 @@ using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Cribbage.Server.Names;
 
 namespace Cribbage.Server.Storage;
 
-/// <summary>The store in SQL that SQLite and PostgreSQL both speak; values always travel as parameters.</summary>
-public sealed class SqlGameStore(SqlDatabase database) : IGameStore
+/// <summary>
+/// The store in SQL that SQLite and PostgreSQL both speak; values always travel as parameters. Every write that
+/// touches a player's rows runs in a transaction that first locks the player's row and ends without a change
+/// when the player is gone, so writes of one player queue in one order and none outlives a deletion.
+/// </summary>
+public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log) : IGameStore
 {
     public const string StatisticsVersion = "Statistics.Version";
     public const string InventoryVersion = "Inventory.Version";
+
+    private const int MaxAttempts = 4;
+    private const string DisplayNameKeys = "display-name-skeletons";
 
     private static readonly string[] Schema =
     [
@@ -28,6 +36,7 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
         "CREATE TABLE IF NOT EXISTS currencies (player_id TEXT NOT NULL, code TEXT NOT NULL, balance BIGINT NOT NULL, PRIMARY KEY (player_id, code))",
         "CREATE TABLE IF NOT EXISTS applied_requests (player_id TEXT NOT NULL, request_id TEXT NOT NULL, result TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (player_id, request_id))",
         "CREATE TABLE IF NOT EXISTS remote_config (environment TEXT NOT NULL, name TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY (environment, name))",
+        "CREATE TABLE IF NOT EXISTS migrations (name TEXT PRIMARY KEY)",
     ];
 
     private static readonly string[] PlayerTables =
@@ -35,196 +44,140 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
     public async Task InitializeAsync()
     {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        foreach (var statement in Schema)
+        await WriteAsync(null, false, async sql =>
         {
-            await Execute(connection, null, statement);
-        }
+            foreach (var statement in Schema)
+            {
+                await sql.Execute(statement);
+            }
+
+            return true;
+        }, CancellationToken.None);
+        await RekeyDisplayNamesAsync();
     }
 
-    public async Task<string?> CreateEmailPlayerAsync(string emailKey, string email, PasswordHash password, long now)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
-        if (await Scalar(connection, transaction, "SELECT player_id FROM email_accounts WHERE email_key = @e", ("e", emailKey)) != null)
-        {
-            return null;
-        }
+    public Task<bool> IsAvailableAsync(CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql => Long(await sql.Scalar("SELECT 1")) == 1, cancellationToken);
 
-        var playerId = NewPlayerId();
-        await Execute(connection, transaction, "INSERT INTO players (id, created) VALUES (@p, @c)", ("p", playerId), ("c", now));
+    public async Task<string?> CreateEmailPlayerAsync(string emailKey, string email, PasswordHash password, long now, CancellationToken cancellationToken = default)
+    {
         try
         {
-            await Execute(connection, transaction,
-                "INSERT INTO email_accounts (email_key, player_id, email, password_hash, password_salt, iterations) VALUES (@e, @p, @m, @h, @s, @i)",
-                ("e", emailKey), ("p", playerId), ("m", email), ("h", password.Hash), ("s", password.Salt), ("i", (long)password.Iterations));
+            return await WriteAsync<string?>(null, null, async sql =>
+            {
+                if (await sql.Scalar("SELECT player_id FROM email_accounts WHERE email_key = @e", ("e", emailKey)) != null)
+                {
+                    return null;
+                }
+
+                var playerId = NewPlayerId();
+                await sql.Execute("INSERT INTO players (id, created) VALUES (@p, @c)", ("p", playerId), ("c", now));
+                await sql.Execute(
+                    "INSERT INTO email_accounts (email_key, player_id, email, password_hash, password_salt, iterations) VALUES (@e, @p, @m, @h, @s, @i)",
+                    ("e", emailKey), ("p", playerId), ("m", email), ("h", password.Hash), ("s", password.Salt), ("i", (long)password.Iterations));
+                return playerId;
+            }, cancellationToken);
         }
         catch (DbException exception) when (database.IsUniqueViolation(exception))
         {
             return null;
         }
-
-        await transaction.CommitAsync();
-        return playerId;
     }
 
-    public async Task<EmailAccount?> FindEmailAccountAsync(string emailKey)
-    {
-        await using var connection = await database.OpenAsync();
-        await using var command = Command(connection, null,
-            "SELECT player_id, password_hash, password_salt, iterations FROM email_accounts WHERE email_key = @e", ("e", emailKey));
-        await using var reader = await command.ExecuteReaderAsync();
-        if (!await reader.ReadAsync())
+    public Task<EmailAccount?> FindEmailAccountAsync(string emailKey, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql =>
         {
-            return null;
-        }
+            EmailAccount? account = null;
+            await sql.Rows("SELECT player_id, password_hash, password_salt, iterations FROM email_accounts WHERE email_key = @e", row =>
+                account = new EmailAccount(row.GetString(0), new PasswordHash(row.GetString(1), row.GetString(2), Convert.ToInt32(row.GetValue(3), CultureInfo.InvariantCulture))),
+                ("e", emailKey));
+            return account;
+        }, cancellationToken);
 
-        return new EmailAccount(reader.GetString(0), new PasswordHash(reader.GetString(1), reader.GetString(2), Convert.ToInt32(reader.GetValue(3), CultureInfo.InvariantCulture)));
-    }
+    public Task<string?> FindEmailPlayerAsync(string emailKey, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql => (string?)await sql.Scalar("SELECT player_id FROM email_accounts WHERE email_key = @e", ("e", emailKey)), cancellationToken);
 
-    public async Task<string?> FindEmailPlayerAsync(string emailKey)
-    {
-        await using var connection = await database.OpenAsync();
-        return (string?)await Scalar(connection, null, "SELECT player_id FROM email_accounts WHERE email_key = @e", ("e", emailKey));
-    }
+    public Task SetPasswordAsync(string playerId, PasswordHash password, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql => await sql.Execute(
+            "UPDATE email_accounts SET password_hash = @h, password_salt = @s, iterations = @i WHERE player_id = @p",
+            ("h", password.Hash), ("s", password.Salt), ("i", (long)password.Iterations), ("p", playerId)) > 0, cancellationToken);
 
-    public async Task SetPasswordAsync(string playerId, PasswordHash password)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "UPDATE email_accounts SET password_hash = @h, password_salt = @s, iterations = @i WHERE player_id = @p",
-            ("h", password.Hash), ("s", password.Salt), ("i", (long)password.Iterations), ("p", playerId));
-    }
-
-    public async Task<string> CreatePlayerAsync(long now)
+    public async Task<string> CreatePlayerAsync(long now, CancellationToken cancellationToken = default)
     {
         var playerId = NewPlayerId();
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "INSERT INTO players (id, created) VALUES (@p, @c)", ("p", playerId), ("c", now));
+        await WriteAsync(null, false, async sql => await sql.Execute("INSERT INTO players (id, created) VALUES (@p, @c)", ("p", playerId), ("c", now)) > 0,
+            cancellationToken);
         return playerId;
     }
 
-    public async Task<bool> PlayerExistsAsync(string playerId)
-    {
-        await using var connection = await database.OpenAsync();
-        return await Scalar(connection, null, "SELECT id FROM players WHERE id = @p", ("p", playerId)) != null;
-    }
+    public Task<string?> FindIdentityAsync(string provider, string subject, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql => (string?)await sql.Scalar("SELECT player_id FROM identities WHERE provider = @v AND subject = @s", ("v", provider), ("s", subject)),
+            cancellationToken);
 
-    public async Task<string?> FindIdentityAsync(string provider, string subject)
-    {
-        await using var connection = await database.OpenAsync();
-        return (string?)await Scalar(connection, null, "SELECT player_id FROM identities WHERE provider = @v AND subject = @s", ("v", provider), ("s", subject));
-    }
+    public Task<bool> AddIdentityAsync(string provider, string subject, string playerId, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql =>
+        {
+            await sql.Execute("INSERT INTO identities (provider, subject, player_id) VALUES (@v, @s, @p) ON CONFLICT (provider, subject) DO NOTHING",
+                ("v", provider), ("s", subject), ("p", playerId));
+            return (string?)await sql.Scalar("SELECT player_id FROM identities WHERE provider = @v AND subject = @s", ("v", provider), ("s", subject)) == playerId;
+        }, cancellationToken);
 
-    public async Task<bool> AddIdentityAsync(string provider, string subject, string playerId)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "INSERT INTO identities (provider, subject, player_id) VALUES (@v, @s, @p) ON CONFLICT (provider, subject) DO NOTHING",
-            ("v", provider), ("s", subject), ("p", playerId));
-        var holder = (string?)await Scalar(connection, null, "SELECT player_id FROM identities WHERE provider = @v AND subject = @s", ("v", provider), ("s", subject));
-        return holder == playerId;
-    }
+    public Task RemoveIdentitiesAsync(string playerId, string provider, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, false, async sql => await sql.Execute("DELETE FROM identities WHERE player_id = @p AND provider = @v", ("p", playerId), ("v", provider)) > 0,
+            cancellationToken);
 
-    public async Task RemoveIdentitiesAsync(string playerId, string provider)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "DELETE FROM identities WHERE player_id = @p AND provider = @v", ("p", playerId), ("v", provider));
-    }
+    public Task<bool> CreateSessionAsync(string ticketHash, string playerId, long now, long expires, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql => await sql.Execute("INSERT INTO sessions (ticket_hash, player_id, last_seen, expires) VALUES (@t, @p, @n, @x)",
+            ("t", ticketHash), ("p", playerId), ("n", now), ("x", expires)) > 0, cancellationToken);
 
-    public async Task CreateSessionAsync(string ticketHash, string playerId, long now, long expires)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "INSERT INTO sessions (ticket_hash, player_id, last_seen, expires) VALUES (@t, @p, @n, @x)",
-            ("t", ticketHash), ("p", playerId), ("n", now), ("x", expires));
-    }
+    public Task<SessionRecord?> FindSessionAsync(string ticketHash, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql =>
+        {
+            SessionRecord? session = null;
+            await sql.Rows("SELECT player_id, last_seen, expires FROM sessions WHERE ticket_hash = @t", row =>
+                session = new SessionRecord(row.GetString(0), Long(row.GetValue(1)), Long(row.GetValue(2))), ("t", ticketHash));
+            return session;
+        }, cancellationToken);
 
-    public async Task<SessionRecord?> FindSessionAsync(string ticketHash)
-    {
-        await using var connection = await database.OpenAsync();
-        await using var command = Command(connection, null, "SELECT player_id, last_seen, expires FROM sessions WHERE ticket_hash = @t", ("t", ticketHash));
-        await using var reader = await command.ExecuteReaderAsync();
-        return await reader.ReadAsync() ? new SessionRecord(reader.GetString(0), Long(reader.GetValue(1)), Long(reader.GetValue(2))) : null;
-    }
+    public Task TouchSessionAsync(string ticketHash, long now, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, false, async sql => await sql.Execute("UPDATE sessions SET last_seen = @n WHERE ticket_hash = @t", ("n", now), ("t", ticketHash)) > 0,
+            cancellationToken);
 
-    public async Task TouchSessionAsync(string ticketHash, long now)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "UPDATE sessions SET last_seen = @n WHERE ticket_hash = @t", ("n", now), ("t", ticketHash));
-    }
+    public Task DeleteSessionAsync(string ticketHash, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, false, async sql => await sql.Execute("DELETE FROM sessions WHERE ticket_hash = @t", ("t", ticketHash)) > 0, cancellationToken);
 
-    public async Task DeleteSessionAsync(string ticketHash)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "DELETE FROM sessions WHERE ticket_hash = @t", ("t", ticketHash));
-    }
+    public Task DeleteSessionsAsync(string playerId, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, false, async sql => await sql.Execute("DELETE FROM sessions WHERE player_id = @p", ("p", playerId)) > 0, cancellationToken);
 
-    public async Task DeleteSessionsAsync(string playerId)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "DELETE FROM sessions WHERE player_id = @p", ("p", playerId));
-    }
-
-    public async Task SetDeviceTokenAsync(string playerId, string tokenHash, long now)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null,
+    public Task<bool> SetDeviceTokenAsync(string playerId, string tokenHash, long now, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql => await sql.Execute(
             "INSERT INTO device_tokens (player_id, token_hash, created) VALUES (@p, @t, @n) ON CONFLICT (player_id) DO UPDATE SET token_hash = excluded.token_hash, created = excluded.created",
-            ("p", playerId), ("t", tokenHash), ("n", now));
-    }
+            ("p", playerId), ("t", tokenHash), ("n", now)) > 0, cancellationToken);
 
-    public async Task<string?> FindDeviceTokenAsync(string playerId)
-    {
-        await using var connection = await database.OpenAsync();
-        return (string?)await Scalar(connection, null, "SELECT token_hash FROM device_tokens WHERE player_id = @p", ("p", playerId));
-    }
+    public Task<string?> FindDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql => (string?)await sql.Scalar("SELECT token_hash FROM device_tokens WHERE player_id = @p", ("p", playerId)), cancellationToken);
 
-    public async Task DeleteDeviceTokenAsync(string playerId)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "DELETE FROM device_tokens WHERE player_id = @p", ("p", playerId));
-    }
+    public Task DeleteDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, false, async sql => await sql.Execute("DELETE FROM device_tokens WHERE player_id = @p", ("p", playerId)) > 0, cancellationToken);
 
-    public async Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "INSERT INTO recovery_tokens (token_hash, player_id, expires, used) VALUES (@t, @p, @x, 0)",
-            ("t", tokenHash), ("p", playerId), ("x", expires));
-    }
+    public Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql => await sql.Execute("INSERT INTO recovery_tokens (token_hash, player_id, expires, used) VALUES (@t, @p, @x, 0)",
+            ("t", tokenHash), ("p", playerId), ("x", expires)) > 0, cancellationToken);
 
-    public async Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        return (string?)await Scalar(connection, null,
-            "UPDATE recovery_tokens SET used = 1 WHERE token_hash = @t AND used = 0 AND expires > @n RETURNING player_id", ("t", tokenHash), ("n", now));
-    }
+    public Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now, CancellationToken cancellationToken = default) =>
+        WriteAsync<string?>(null, null, async sql => (string?)await sql.Scalar(
+            "UPDATE recovery_tokens SET used = 1 WHERE token_hash = @t AND used = 0 AND expires > @n RETURNING player_id", ("t", tokenHash), ("n", now)),
+            cancellationToken);
 
-    public async Task<string?> GetDisplayNameAsync(string playerId)
-    {
-        await using var connection = await database.OpenAsync();
-        return await Scalar(connection, null, "SELECT display_name FROM players WHERE id = @p", ("p", playerId)) as string;
-    }
+    public Task<string?> GetDisplayNameAsync(string playerId, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql => await sql.Scalar("SELECT display_name FROM players WHERE id = @p", ("p", playerId)) as string, cancellationToken);
 
-    public async Task<bool> SetDisplayNameAsync(string playerId, string displayName)
+    public async Task<bool> SetDisplayNameAsync(string playerId, string displayName, CancellationToken cancellationToken = default)
     {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
         try
         {
-            await Execute(connection, null, "UPDATE players SET display_name = @n, display_name_key = @k WHERE id = @p",
-                ("n", displayName), ("k", displayName.ToUpperInvariant().ToLowerInvariant()), ("p", playerId));
+            await WriteAsync(playerId, false, async sql => await sql.Execute("UPDATE players SET display_name = @n, display_name_key = @k WHERE id = @p",
+                ("n", displayName), ("k", DisplayNames.Key(displayName)), ("p", playerId)) > 0, cancellationToken);
             return true;
         }
         catch (DbException exception) when (database.IsUniqueViolation(exception))
@@ -233,214 +186,168 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
         }
     }
 
-    public async Task<Dictionary<string, string>> GetReadOnlyDataAsync(string playerId, IReadOnlyCollection<string> keys)
-    {
-        var data = new Dictionary<string, string>();
-        await using var connection = await database.OpenAsync();
-        await using var command = Command(connection, null, "SELECT name, value FROM counters WHERE player_id = @p", ("p", playerId));
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
+    public Task<Dictionary<string, string>> GetReadOnlyDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql =>
         {
-            var name = reader.GetString(0);
-            if (keys.Contains(name))
+            var data = new Dictionary<string, string>();
+            await sql.Rows("SELECT name, value FROM counters WHERE player_id = @p", row =>
             {
-                data[name] = Long(reader.GetValue(1)).ToString(CultureInfo.InvariantCulture);
-            }
-        }
+                if (keys.Contains(row.GetString(0)))
+                {
+                    data[row.GetString(0)] = Long(row.GetValue(1)).ToString(CultureInfo.InvariantCulture);
+                }
+            }, ("p", playerId));
+            return data;
+        }, cancellationToken);
 
-        return data;
-    }
-
-    public async Task<Dictionary<string, string>> GetUserDataAsync(string playerId, IReadOnlyCollection<string>? keys)
-    {
-        var data = new Dictionary<string, string>();
-        await using var connection = await database.OpenAsync();
-        await using var command = Command(connection, null, "SELECT name, value FROM user_data WHERE player_id = @p", ("p", playerId));
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
+    public Task<Dictionary<string, string>> GetUserDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql =>
         {
-            var name = reader.GetString(0);
-            if (keys == null || keys.Contains(name))
+            var data = new Dictionary<string, string>();
+            await sql.Rows("SELECT name, value FROM user_data WHERE player_id = @p", row =>
             {
-                data[name] = reader.GetString(1);
-            }
-        }
+                if (keys == null || keys.Contains(row.GetString(0)))
+                {
+                    data[row.GetString(0)] = row.GetString(1);
+                }
+            }, ("p", playerId));
+            return data;
+        }, cancellationToken);
 
-        return data;
-    }
-
-    public async Task<List<string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys)
-    {
-        var removed = new List<string>();
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        foreach (var key in keys.Distinct())
+    public Task<List<string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, new List<string>(), async sql =>
         {
-            if (await Scalar(connection, null, "DELETE FROM user_data WHERE player_id = @p AND name = @k RETURNING name", ("p", playerId), ("k", key)) != null)
+            var removed = new List<string>();
+            foreach (var key in keys.Distinct())
             {
-                removed.Add(key);
+                if (await sql.Scalar("DELETE FROM user_data WHERE player_id = @p AND name = @k RETURNING name", ("p", playerId), ("k", key)) != null)
+                {
+                    removed.Add(key);
+                }
             }
-        }
 
-        return removed;
-    }
+            return removed;
+        }, cancellationToken);
 
-    public async Task AddCoinsAwardAsync(string playerId, long amount)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null,
+    public Task<bool> AddCoinsAwardAsync(string playerId, long amount, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql => await sql.Execute(
             "INSERT INTO user_data (player_id, name, value) VALUES (@p, 'COINS_AWARD', @v) "
             + "ON CONFLICT (player_id, name) DO UPDATE SET value = CAST(CAST(user_data.value AS BIGINT) + @a AS TEXT)",
-            ("p", playerId), ("v", amount.ToString(CultureInfo.InvariantCulture)), ("a", amount));
-    }
+            ("p", playerId), ("v", amount.ToString(CultureInfo.InvariantCulture)), ("a", amount)) > 0, cancellationToken);
 
-    public async Task<Dictionary<string, long>> GetStatisticsAsync(string playerId)
-    {
-        var statistics = new Dictionary<string, long>();
-        await using var connection = await database.OpenAsync();
-        await using var command = Command(connection, null, "SELECT name, value FROM statistics WHERE player_id = @p ORDER BY name", ("p", playerId));
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
+    public Task<Dictionary<string, long>> GetStatisticsAsync(string playerId, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql =>
         {
-            statistics[reader.GetString(0)] = Long(reader.GetValue(1));
-        }
+            var statistics = new Dictionary<string, long>();
+            await sql.Rows("SELECT name, value FROM statistics WHERE player_id = @p ORDER BY name", row => statistics[row.GetString(0)] = Long(row.GetValue(1)),
+                ("p", playerId));
+            return statistics;
+        }, cancellationToken);
 
-        return statistics;
-    }
-
-    public async Task<(List<string> Items, Dictionary<string, long> Currencies)> GetInventoryAsync(string playerId)
-    {
-        var items = new List<string>();
-        var currencies = new Dictionary<string, long>();
-        await using var connection = await database.OpenAsync();
-        await using (var command = Command(connection, null, "SELECT item_id FROM inventory WHERE player_id = @p ORDER BY position", ("p", playerId)))
+    public Task<(List<string> Items, Dictionary<string, long> Currencies)> GetInventoryAsync(string playerId, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql =>
         {
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
+            var items = new List<string>();
+            var currencies = new Dictionary<string, long>();
+            await sql.Rows("SELECT item_id FROM inventory WHERE player_id = @p ORDER BY position", row => items.Add(row.GetString(0)), ("p", playerId));
+            await sql.Rows("SELECT code, balance FROM currencies WHERE player_id = @p ORDER BY code", row => currencies[row.GetString(0)] = Long(row.GetValue(1)),
+                ("p", playerId));
+            return (items, currencies);
+        }, cancellationToken);
+
+    public Task<string?> ApplyChangeAsync(string playerId, string? requestId, PlayerChange change, long now, CancellationToken cancellationToken = default) =>
+        WriteAsync<string?>(playerId, null, async sql =>
+        {
+            if (requestId != null)
             {
-                items.Add(reader.GetString(0));
+                var claimed = await sql.Execute(
+                    "INSERT INTO applied_requests (player_id, request_id, result, created) VALUES (@p, @r, '', @n) ON CONFLICT (player_id, request_id) DO NOTHING",
+                    ("p", playerId), ("r", requestId), ("n", now));
+                if (claimed == 0)
+                {
+                    var earlier = (string?)await sql.Scalar("SELECT result FROM applied_requests WHERE player_id = @p AND request_id = @r",
+                        ("p", playerId), ("r", requestId));
+                    return earlier ?? "null";
+                }
             }
-        }
 
-        await using (var command = Command(connection, null, "SELECT code, balance FROM currencies WHERE player_id = @p ORDER BY code", ("p", playerId)))
-        {
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
+            var result = change switch
             {
-                currencies[reader.GetString(0)] = Long(reader.GetValue(1));
-            }
-        }
-
-        return (items, currencies);
-    }
-
-    public async Task<string> ApplyChangeAsync(string playerId, string? requestId, PlayerChange change, long now)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
-        if (requestId != null)
-        {
-            var claimed = await Execute(connection, transaction,
-                "INSERT INTO applied_requests (player_id, request_id, result, created) VALUES (@p, @r, '', @n) ON CONFLICT (player_id, request_id) DO NOTHING",
-                ("p", playerId), ("r", requestId), ("n", now));
-            if (claimed == 0)
+                StatisticsChange statistics => await ApplyStatistics(sql, playerId, statistics),
+                InventoryChange inventory => await ApplyInventory(sql, playerId, inventory),
+                _ => throw new ArgumentException("Unknown change.", nameof(change)),
+            };
+            if (requestId != null)
             {
-                var earlier = (string?)await Scalar(connection, transaction,
-                    "SELECT result FROM applied_requests WHERE player_id = @p AND request_id = @r", ("p", playerId), ("r", requestId));
-                await transaction.CommitAsync();
-                return earlier ?? "null";
+                await sql.Execute("UPDATE applied_requests SET result = @v WHERE player_id = @p AND request_id = @r", ("v", result), ("p", playerId), ("r", requestId));
             }
-        }
 
-        var result = change switch
+            return result;
+        }, cancellationToken);
+
+    public Task DeletePlayerAsync(string playerId, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql =>
         {
-            StatisticsChange statistics => await ApplyStatistics(connection, transaction, playerId, statistics),
-            InventoryChange inventory => await ApplyInventory(connection, transaction, playerId, inventory),
-            _ => throw new ArgumentException("Unknown change.", nameof(change)),
-        };
-        if (requestId != null)
+            foreach (var table in PlayerTables)
+            {
+                await sql.Execute($"DELETE FROM {table} WHERE player_id = @p", ("p", playerId));
+            }
+
+            return await sql.Execute("DELETE FROM players WHERE id = @p", ("p", playerId)) > 0;
+        }, cancellationToken);
+
+    public Task PurgeAsync(long now, long idleSince, long requestsBefore, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, false, async sql =>
         {
-            await Execute(connection, transaction, "UPDATE applied_requests SET result = @v WHERE player_id = @p AND request_id = @r",
-                ("v", result), ("p", playerId), ("r", requestId));
-        }
+            await sql.Execute("DELETE FROM sessions WHERE expires <= @n OR last_seen <= @i", ("n", now), ("i", idleSince));
+            await sql.Execute("DELETE FROM recovery_tokens WHERE expires <= @n OR used = 1", ("n", now));
+            await sql.Execute("DELETE FROM applied_requests WHERE created < @r", ("r", requestsBefore));
+            return true;
+        }, cancellationToken);
 
-        await transaction.CommitAsync();
-        return result;
-    }
-
-    public async Task DeletePlayerAsync(string playerId)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
-        foreach (var table in PlayerTables)
+    public Task<Dictionary<string, string>> GetConfigAsync(string environment, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql =>
         {
-            await Execute(connection, transaction, $"DELETE FROM {table} WHERE player_id = @p", ("p", playerId));
-        }
+            var values = new Dictionary<string, string>();
+            await sql.Rows("SELECT name, value FROM remote_config WHERE environment = @e ORDER BY name", row => values[row.GetString(0)] = row.GetString(1),
+                ("e", environment));
+            return values;
+        }, cancellationToken);
 
-        await Execute(connection, transaction, "DELETE FROM players WHERE id = @p", ("p", playerId));
-        await transaction.CommitAsync();
-    }
-
-    public async Task PurgeAsync(long now, long idleSince, long requestsBefore)
-    {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await Execute(connection, null, "DELETE FROM sessions WHERE expires <= @n OR last_seen <= @i", ("n", now), ("i", idleSince));
-        await Execute(connection, null, "DELETE FROM recovery_tokens WHERE expires <= @n OR used = 1", ("n", now));
-        await Execute(connection, null, "DELETE FROM applied_requests WHERE created < @r", ("r", requestsBefore));
-    }
-
-    public async Task<Dictionary<string, string>> GetConfigAsync(string environment)
-    {
-        var values = new Dictionary<string, string>();
-        await using var connection = await database.OpenAsync();
-        await using var command = Command(connection, null, "SELECT name, value FROM remote_config WHERE environment = @e ORDER BY name", ("e", environment));
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
+    public Task SetConfigAsync(string environment, IReadOnlyDictionary<string, string> values, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, false, async sql =>
         {
-            values[reader.GetString(0)] = reader.GetString(1);
-        }
+            await sql.Execute("DELETE FROM remote_config WHERE environment = @e", ("e", environment));
+            foreach (var (name, value) in values)
+            {
+                await sql.Execute("INSERT INTO remote_config (environment, name, value) VALUES (@e, @n, @v)", ("e", environment), ("n", name), ("v", value));
+            }
 
-        return values;
-    }
+            return true;
+        }, cancellationToken);
 
-    public async Task SetConfigAsync(string environment, IReadOnlyDictionary<string, string> values)
+    // Statistics and balances stay within 0 and the largest 32-bit value, whatever the deltas add up to.
+    private static string Clamp(string expression) =>
+        $"CASE WHEN {expression} < 0 THEN 0 WHEN {expression} > 2147483647 THEN 2147483647 ELSE {expression} END";
+
+    private static async Task<string> ApplyStatistics(Sql sql, string playerId, StatisticsChange change)
     {
-        using var writing = await database.LockWritesAsync();
-        await using var connection = await database.OpenAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
-        await Execute(connection, transaction, "DELETE FROM remote_config WHERE environment = @e", ("e", environment));
-        foreach (var (name, value) in values)
-        {
-            await Execute(connection, transaction, "INSERT INTO remote_config (environment, name, value) VALUES (@e, @n, @v)",
-                ("e", environment), ("n", name), ("v", value));
-        }
-
-        await transaction.CommitAsync();
-    }
-
-    private static async Task<string> ApplyStatistics(DbConnection connection, DbTransaction transaction, string playerId, StatisticsChange change)
-    {
-        var sql = change.Reset
-            ? "INSERT INTO statistics (player_id, name, value) VALUES (@p, @n, @v) ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value"
-            : "INSERT INTO statistics (player_id, name, value) VALUES (@p, @n, @v) ON CONFLICT (player_id, name) DO UPDATE SET value = statistics.value + excluded.value";
+        var update = change.Reset ? Clamp("@v") : Clamp("statistics.value + @v");
         foreach (var (name, value) in change.Statistics)
         {
-            await Execute(connection, transaction, sql, ("p", playerId), ("n", name), ("v", (long)value));
+            await sql.Execute($"INSERT INTO statistics (player_id, name, value) VALUES (@p, @n, {Clamp("@v")}) ON CONFLICT (player_id, name) DO UPDATE SET value = {update}",
+                ("p", playerId), ("n", name), ("v", (long)value));
         }
 
-        var version = await Advance(connection, transaction, playerId, StatisticsVersion);
+        var version = await Advance(sql, playerId, StatisticsVersion);
         return new JsonObject { [StatisticsVersion] = version }.ToJsonString();
     }
 
-    private static async Task<string> ApplyInventory(DbConnection connection, DbTransaction transaction, string playerId, InventoryChange change)
+    private static async Task<string> ApplyInventory(Sql sql, string playerId, InventoryChange change)
     {
         foreach (var item in change.Items)
         {
-            await Execute(connection, transaction,
+            await sql.Execute(
                 "INSERT INTO inventory (player_id, item_id, position) "
                 + "VALUES (@p, @i, (SELECT COALESCE(MAX(position), 0) + 1 FROM inventory WHERE player_id = @p)) ON CONFLICT (player_id, item_id) DO NOTHING",
                 ("p", playerId), ("i", item));
@@ -448,51 +355,135 @@ public sealed class SqlGameStore(SqlDatabase database) : IGameStore
 
         foreach (var (code, delta) in change.Currencies)
         {
-            await Execute(connection, transaction,
-                "INSERT INTO currencies (player_id, code, balance) VALUES (@p, @c, CASE WHEN @d < 0 THEN 0 ELSE @d END) "
-                + "ON CONFLICT (player_id, code) DO UPDATE SET balance = CASE WHEN currencies.balance + @d < 0 THEN 0 ELSE currencies.balance + @d END",
+            await sql.Execute(
+                $"INSERT INTO currencies (player_id, code, balance) VALUES (@p, @c, {Clamp("@d")}) "
+                + $"ON CONFLICT (player_id, code) DO UPDATE SET balance = {Clamp("currencies.balance + @d")}",
                 ("p", playerId), ("c", code), ("d", (long)delta));
         }
 
-        var version = await Advance(connection, transaction, playerId, InventoryVersion);
+        var version = await Advance(sql, playerId, InventoryVersion);
         return new JsonObject { [InventoryVersion] = version }.ToJsonString();
     }
 
-    private static async Task<long> Advance(DbConnection connection, DbTransaction transaction, string playerId, string counter) =>
-        Long(await Scalar(connection, transaction,
+    private static async Task<long> Advance(Sql sql, string playerId, string counter) =>
+        Long(await sql.Scalar(
             "INSERT INTO counters (player_id, name, value) VALUES (@p, @n, 1) ON CONFLICT (player_id, name) DO UPDATE SET value = counters.value + 1 RETURNING value",
             ("p", playerId), ("n", counter)));
+
+    /// <summary>Once: gives every kept display name the key of today's rules; of names that now look alike, the oldest keeps its key.</summary>
+    private async Task RekeyDisplayNamesAsync()
+    {
+        var dropped = await WriteAsync(null, 0, async sql =>
+        {
+            if (await sql.Scalar("SELECT name FROM migrations WHERE name = @m", ("m", DisplayNameKeys)) != null)
+            {
+                return 0;
+            }
+
+            var names = new List<(string Id, string Name)>();
+            await sql.Rows("SELECT id, display_name FROM players WHERE display_name IS NOT NULL ORDER BY created, id", row => names.Add((row.GetString(0), row.GetString(1))));
+            await sql.Execute("UPDATE players SET display_name_key = NULL");
+            var taken = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (id, name) in names)
+            {
+                var key = DisplayNames.Key(name);
+                if (taken.Add(key))
+                {
+                    await sql.Execute("UPDATE players SET display_name_key = @k WHERE id = @p", ("k", key), ("p", id));
+                }
+            }
+
+            await sql.Execute("INSERT INTO migrations (name) VALUES (@m)", ("m", DisplayNameKeys));
+            return names.Count - taken.Count;
+        }, CancellationToken.None);
+        if (dropped > 0)
+        {
+            log.LogWarning("{Count} display names look like an older one and no longer hold their name against others", dropped);
+        }
+    }
+
+    private async Task<T> ReadAsync<T>(Func<Sql, Task<T>> work, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        return await work(new Sql(connection, null, cancellationToken));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one write transaction: with a player, after taking that player's row lock,
+    /// and answering <paramref name="whenGone"/> without running it when the player no longer exists. Deadlocks
+    /// and serialization failures run it again a few times. The commit is not cancelled, so a write that
+    /// reached it is kept and answered.
+    /// </summary>
+    private async Task<T> WriteAsync<T>(string? playerId, T whenGone, Func<Sql, Task<T>> work, CancellationToken cancellationToken)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var writing = await database.LockWritesAsync(cancellationToken);
+                await using var connection = await database.OpenAsync(cancellationToken);
+                await using var transaction = await database.BeginWriteAsync(connection, cancellationToken);
+                var sql = new Sql(connection, transaction, cancellationToken);
+                if (playerId != null && await sql.Scalar(database.LockPlayerSql, ("p", playerId)) == null)
+                {
+                    return whenGone;
+                }
+
+                var result = await work(sql);
+                await transaction.CommitAsync(CancellationToken.None);
+                return result;
+            }
+            catch (DbException exception) when (database.IsConflict(exception) && attempt < MaxAttempts)
+            {
+                await Task.Delay(Random.Shared.Next(5, 20) * attempt, cancellationToken);
+            }
+        }
+    }
 
     private static string NewPlayerId() => RandomNumberGenerator.GetHexString(16);
 
     private static long Long(object? value) => Convert.ToInt64(value, CultureInfo.InvariantCulture);
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>Statements on one connection (and transaction), each observing the request's cancellation.</summary>
+    private sealed class Sql(DbConnection connection, DbTransaction? transaction, CancellationToken cancellationToken)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters)
+        public async Task<int> Execute(string text, params (string Name, object? Value)[] parameters)
         {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = "@" + name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
+            await using var command = Command(text, parameters);
+            return await command.ExecuteNonQueryAsync(cancellationToken);
         }
 
-        return command;
-    }
+        public async Task<object?> Scalar(string text, params (string Name, object? Value)[] parameters)
+        {
+            await using var command = Command(text, parameters);
+            var value = await command.ExecuteScalarAsync(cancellationToken);
+            return value is DBNull ? null : value;
+        }
 
-    private static async Task<int> Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteNonQueryAsync();
-    }
+        public async Task Rows(string text, Action<DbDataReader> row, params (string Name, object? Value)[] parameters)
+        {
+            await using var command = Command(text, parameters);
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                row(reader);
+            }
+        }
 
-    private static async Task<object?> Scalar(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        await using var command = Command(connection, transaction, sql, parameters);
-        var value = await command.ExecuteScalarAsync();
-        return value is DBNull ? null : value;
+        private DbCommand Command(string text, (string Name, object? Value)[] parameters)
+        {
+            var command = connection.CreateCommand();
+            command.CommandText = text;
+            command.Transaction = transaction;
+            foreach (var (name, value) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = "@" + name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+
+            return command;
+        }
     }
 }

@@ -31,11 +31,17 @@ public class CensorManager
     private readonly Dictionary<string, Regex> patterns = new(StringComparer.Ordinal);
 
     public CensorManager()
+        : this(AdditionalCensoredWords, AdditionalOkWords)
+    {
+    }
+
+    /// <summary>A filter with the built-in lists and the given further lists (JSON arrays, as remote configuration holds them).</summary>
+    public CensorManager(string? additionalCensoredWords, string? additionalOkWords)
     {
         CensoredWords.AddRange(LoadWordList(BlacklistPath));
         OKWords.AddRange(LoadWordList(WhitelistPath));
-        CensoredWords.AddRange(ParseAdditionalWords(AdditionalCensoredWords, "CensoredWordList").Select(word => word.ToLowerInvariant()));
-        OKWords.AddRange(ParseAdditionalWords(AdditionalOkWords, "OkWordList"));
+        CensoredWords.AddRange(ParseAdditionalWords(additionalCensoredWords, "CensoredWordList").Select(word => word.ToLowerInvariant()));
+        OKWords.AddRange(ParseAdditionalWords(additionalOkWords, "OkWordList"));
     }
 
     /// <summary>True when the filter leaves the text exactly as it is.</summary>
