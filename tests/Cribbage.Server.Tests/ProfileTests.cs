@@ -25,6 +25,61 @@ public sealed class ProfileTests
     }
 
     [Theory]
+    [InlineData("Bee358 ")]
+    [InlineData(" Bee358")]
+    [InlineData("Bee358\u00A0")]
+    [InlineData("\uFF22\uFF45\uFF45358")]
+    [InlineData("\u0412\u0435\u0435358")]
+    [InlineData("B\u0435\u0435358")]
+    public async Task A_name_that_looks_like_one_taken_is_not_available(string lookAlike)
+    {
+        await using var service = await TestService.StartAsync();
+        using var players = new Players(service);
+        var (first, _) = await players.Register("first@example.com");
+        var (second, _) = await players.Register("second@example.com");
+        Assert.Equal("Bee358", (await players.Queue.Ask<string>((ok, failed) => first.UpdateUserTitleDisplayName("Bee358", ok, failed))).Value);
+
+        var taken = await players.Queue.Ask<string>((ok, failed) => second.UpdateUserTitleDisplayName(lookAlike, ok, failed));
+
+        Assert.Equal(BackendError.Of(BackendErrorCode.NameNotAvailable), taken.Error);
+        Assert.Null((await players.Queue.Ask<PlayerProfile>(second.GetPlayerProfile)).Value.DisplayName);
+    }
+
+    [Fact]
+    public async Task A_name_is_kept_trimmed_and_normalised()
+    {
+        await using var service = await TestService.StartAsync();
+        using var players = new Players(service);
+        var (client, _) = await players.Register("wide@example.com");
+
+        var kept = await players.Queue.Ask<string>((ok, failed) => client.UpdateUserTitleDisplayName("\u00A012-\uFF2Dary A ", ok, failed));
+
+        Assert.Equal("12-Mary A", kept.Value);
+        Assert.Equal("12-Mary A", (await players.Queue.Ask<PlayerProfile>(client.GetPlayerProfile)).Value.DisplayName);
+    }
+
+    [Fact]
+    public async Task The_operators_censored_words_are_refused_in_names()
+    {
+        await using var service = await TestService.StartAsync();
+        using var http = new HttpClient { BaseAddress = service.Address };
+        using var config = new HttpRequestMessage(HttpMethod.Put, "/operator/config/production")
+        {
+            Content = new StringContent("""{"CensoredWordList": "[\"zorblax\"]"}""", System.Text.Encoding.UTF8, "application/json"),
+        };
+        config.Headers.Add("X-Operator-Key", TestService.OperatorKey);
+        Assert.True((await http.SendAsync(config)).IsSuccessStatusCode);
+        using var players = new Players(service);
+        var (client, _) = await players.Register("words@example.com");
+
+        var refused = await players.Queue.Ask<string>((ok, failed) => client.UpdateUserTitleDisplayName("9-zorblax", ok, failed));
+        var allowed = await players.Queue.Ask<string>((ok, failed) => client.UpdateUserTitleDisplayName("9-Zora", ok, failed));
+
+        Assert.Equal(BackendError.Of(BackendErrorCode.InvalidDisplayName), refused.Error);
+        Assert.Null(allowed.Error);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("   ")]
     [InlineData("12-Twenty-six characters!!")]

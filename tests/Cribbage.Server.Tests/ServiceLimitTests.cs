@@ -1,7 +1,10 @@
 using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text;
 using Cribbage.Platform;
+using Cribbage.Server.Operator;
 
 namespace Cribbage.Server.Tests;
 
@@ -20,6 +23,34 @@ public sealed class ServiceLimitTests
         using var players = new Players(service);
         var outcome = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().RegisterEmailAccount("big@example.com", new string('x', 4000), ok, failed));
         Assert.Equal(BackendError.Of(BackendErrorCode.RequestTooLarge), outcome.Error);
+    }
+
+    [Theory]
+    [InlineData(BackendRoutes.ExecuteFunction, """{"functionName": "updatePlayerStatistics", "functionParameter": {"statistics": [], "statistics": []}}""")]
+    [InlineData(BackendRoutes.ExecuteFunction, """{"functionName": "updatePlayerItems", "functionParameter": {"items": [], "currencies": [{"name": "CO", "name": "CH", "value": 1}]}}""")]
+    [InlineData(BackendRoutes.ExecuteFunction, """{"functionName": "updatePlayerStatistics", "functionName": "deleteUser", "functionParameter": {"statistics": []}}""")]
+    [InlineData(BackendRoutes.UserData, """{"names": ["COINS_AWARD"], "names": null}""")]
+    [InlineData(OperatorEndpoints.SetConfig, """{"MinimumVersion": 1, "MinimumVersion": 2}""")]
+    public async Task A_body_with_a_duplicate_key_is_refused_with_the_usual_error(string route, string body)
+    {
+        await using var service = await TestService.StartAsync();
+        using var players = new Players(service);
+        var (client, login) = await players.Register("twice@example.com");
+        using var http = new HttpClient { BaseAddress = service.Address };
+        var isConfig = route == OperatorEndpoints.SetConfig;
+        using var request = new HttpRequestMessage(isConfig ? HttpMethod.Put : HttpMethod.Post, route.Replace("{environment}", "production"))
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", login.SessionTicket);
+        request.Headers.Add(OperatorEndpoints.KeyHeader, TestService.OperatorKey);
+
+        using var response = await http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(new BackendRoutes.ErrorBody(1000, "The request is not valid."), await response.Content.ReadFromJsonAsync<BackendRoutes.ErrorBody>());
+        Assert.Null((await players.Queue.Ask<PlayerProfile>(client.GetPlayerProfile)).Error);
+        Assert.Empty(await players.Statistics(client));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Cribbage.Platform;
 using Cribbage.Server.Operator;
+using Cribbage.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Cribbage.Server.Tests;
@@ -75,6 +76,29 @@ public sealed class SyncTests
         Assert.Equal(["Muggins", "Halloween", "JokerPack2"], inventory.Items);
         Assert.Equal(new Dictionary<string, int> { ["CH"] = 0, ["CO"] = 0, ["JK"] = 3 }, inventory.VirtualCurrency);
         Assert.Equal("3", (await players.Versions(client))["Inventory.Version"]);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestService.Stores), MemberType = typeof(TestService))]
+    public async Task Statistics_and_balances_stay_between_zero_and_the_32_bit_maximum(string store)
+    {
+        await using var service = await TestService.StartAsync(store);
+        var games = service.Services.GetRequiredService<IGameStore>();
+        var playerId = await games.CreatePlayerAsync(1);
+        var lose = new StatisticsChange([new("Experience", -1_000_000)], false);
+        var earn = new InventoryChange([], [new("CO", 10_000_000)]);
+
+        await games.ApplyChangeAsync(playerId, null, lose, 1);
+        await games.ApplyChangeAsync(playerId, null, new StatisticsChange([new("Experience", 100), new("Tournament.Weekly", -5)], false), 1);
+        for (var i = 0; i < 220; i++)
+        {
+            await games.ApplyChangeAsync(playerId, null, earn, 1);
+        }
+
+        await games.ApplyChangeAsync(playerId, null, new InventoryChange([], [new("CO", -10_000_000)]), 1);
+
+        Assert.Equal(new Dictionary<string, long> { ["Experience"] = 100, ["Tournament.Weekly"] = 0 }, await games.GetStatisticsAsync(playerId));
+        Assert.Equal(int.MaxValue - 10_000_000L, (await games.GetInventoryAsync(playerId)).Currencies["CO"]);
     }
 
     public static TheoryData<string, string> BadArguments => new()

@@ -53,6 +53,9 @@ public sealed class TestService : IAsyncDisposable
 
     public string Folder { get; }
 
+    /// <summary>The PostgreSQL database of this service; null on SQLite.</summary>
+    public string? Database => database;
+
     public IServiceProvider Services => app.Services;
 
     public static async Task<TestService> StartAsync(string store = Sqlite, string environment = "Development",

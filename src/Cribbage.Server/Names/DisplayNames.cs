@@ -26,6 +26,13 @@ public sealed class DisplayNames(IDisplayNameFilter filter)
     /// <summary>Trimmed and in NFKC: a fullwidth letter or a no-break space becomes the plain one.</summary>
     public static string Normalize(string name) => UnicodeText.Nfkc(name).Trim();
 
-    /// <summary>What names are compared by: the confusable skeleton, ignoring case, so "Bee358" and a Cyrillic look-alike collide.</summary>
-    public static string Key(string name) => UnicodeText.Skeleton(Normalize(name).ToLowerInvariant()).ToLowerInvariant();
+    /// <summary>
+    /// What names are compared by: confusable skeletons ignoring case, so "Bee358" and its Cyrillic look-alike collide.
+    /// Upper and lower case have look-alikes of their own (I and l, m and rn), so the skeleton is taken of both.
+    /// </summary>
+    public static string Key(string name)
+    {
+        var upper = UnicodeText.Skeleton(Normalize(name).ToUpperInvariant());
+        return UnicodeText.Skeleton(upper.ToLowerInvariant()).ToLowerInvariant();
+    }
 }

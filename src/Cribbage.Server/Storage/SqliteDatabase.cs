@@ -106,8 +106,9 @@ public sealed class SqliteDatabase : SqlDatabase
     public override bool IsDamage(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: Corrupt or NotADatabase };
 
+    // The check lists every fault it finds, a line each; the first names the kind.
     private string Damaged(string detail) =>
-        $"The database {path} is damaged ({detail}); restore it from a backup, or move it aside to start with an empty one.";
+        $"The database {path} is damaged ({detail.Split('\n')[0].Trim()}); restore it from a backup, or move it aside to start with an empty one.";
 
     private sealed class Release(SemaphoreSlim gate) : IDisposable
     {

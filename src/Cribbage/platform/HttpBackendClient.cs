@@ -12,6 +12,10 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 {
     internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
+    /// <summary>Tries of one call while the service answers that it is busy (503).</summary>
+    private const int MaxAttempts = 4;
+    private static readonly TimeSpan MaxRetryWait = TimeSpan.FromSeconds(5);
+
     private readonly HttpClient http;
     private readonly MainThreadQueue queue;
     private volatile string? sessionTicket;
@@ -134,31 +138,53 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     {
         try
         {
-            using var request = new HttpRequestMessage(method, route);
-            if (body != null)
+            for (var attempt = 1; ; attempt++)
             {
-                request.Content = JsonContent.Create(body, body.GetType(), options: Json);
-            }
+                using var request = new HttpRequestMessage(method, route);
+                if (body != null)
+                {
+                    request.Content = JsonContent.Create(body, body.GetType(), options: Json);
+                }
 
-            if (ticket != null)
-            {
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-            }
+                if (ticket != null)
+                {
+                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+                }
 
-            using var response = await http.SendAsync(request);
-            if (!response.IsSuccessStatusCode)
-            {
-                return (default, await ReadError(response));
-            }
+                using var response = await http.SendAsync(request);
+                if (response.StatusCode == HttpStatusCode.ServiceUnavailable && attempt < MaxAttempts)
+                {
+                    await Task.Delay(Backoff(response, attempt));
+                    continue;
+                }
 
-            var result = await response.Content.ReadFromJsonAsync<T>(Json);
-            return result == null ? (default, BackendError.Of(BackendErrorCode.InternalError)) : (result, null);
+                return await Read<T>(response);
+            }
         }
         catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException or JsonException or NotSupportedException)
         {
             Log.Warning("HttpBackendClient: the game service did not answer " + route);
             return (default, BackendError.Of(BackendErrorCode.ServiceUnavailable));
         }
+    }
+
+    // A busy service answers 503 and says when to ask again; each further attempt waits twice as long, with some spread.
+    private static TimeSpan Backoff(HttpResponseMessage response, int attempt)
+    {
+        var asked = response.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1);
+        var wait = TimeSpan.FromTicks(Math.Min(asked.Ticks, MaxRetryWait.Ticks) * (1L << (attempt - 1)));
+        return wait * (1 + (Random.Shared.NextDouble() / 2));
+    }
+
+    private static async Task<(T? Result, BackendError? Error)> Read<T>(HttpResponseMessage response)
+    {
+        if (!response.IsSuccessStatusCode)
+        {
+            return (default, await ReadError(response));
+        }
+
+        var result = await response.Content.ReadFromJsonAsync<T>(Json);
+        return result == null ? (default, BackendError.Of(BackendErrorCode.InternalError)) : (result, null);
     }
 
     private static async Task<BackendError> ReadError(HttpResponseMessage response)
