@@ -134,7 +134,7 @@ public static class GameService
     /// <summary>Checks the store and creates its tables; the reason the service cannot start on it, or null.</summary>
     public static async Task<string?> InitializeAsync(WebApplication app)
     {
-        var refusal = await app.Services.GetRequiredService<SqlDatabase>().CheckAsync();
+        var refusal = UnicodeText.Missing ?? await app.Services.GetRequiredService<SqlDatabase>().CheckAsync();
         if (refusal == null)
         {
             await app.Services.GetRequiredService<IGameStore>().InitializeAsync();

@@ -11,13 +11,16 @@ public static unsafe class UnicodeText
 {
     private const int BufferOverflow = 15;
 
-    private static readonly Icu Library = Icu.Load();
+    private static readonly Icu? Library = Icu.Load();
+
+    /// <summary>Null when ICU is at hand; else what is missing (the service does not start without it).</summary>
+    public static string? Missing => Library == null ? "The ICU libraries are missing; install the Debian package libicu-dev (or its libicu library)." : null;
 
     public static string Nfkc(string text) => Call(text, (source, length, target, capacity, error) =>
-        Library.Normalize(Library.Nfkc, source, length, target, capacity, error));
+        Library!.Normalize(Library.Nfkc, source, length, target, capacity, error));
 
     public static string Skeleton(string text) => Call(text, (source, length, target, capacity, error) =>
-        Library.GetSkeleton(Library.SpoofChecker, 0, source, length, target, capacity, error));
+        Library!.GetSkeleton(Library.SpoofChecker, 0, source, length, target, capacity, error));
 
     private delegate int Transform(char* source, int length, char* target, int capacity, int* error);
 
@@ -61,7 +64,7 @@ public static unsafe class UnicodeText
 
         public delegate* unmanaged<nint, uint, char*, int, char*, int, int*, int> GetSkeleton { get; private init; }
 
-        public static Icu Load()
+        public static Icu? Load()
         {
             for (var version = 99; version >= 50; version--)
             {
@@ -87,7 +90,7 @@ public static unsafe class UnicodeText
                 }
             }
 
-            throw new DllNotFoundException("The ICU libraries (Debian package libicu) are not installed.");
+            return null;
         }
     }
 }

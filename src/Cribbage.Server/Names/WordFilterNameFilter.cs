@@ -20,7 +20,13 @@ public sealed class WordFilterNameFilter(IGameStore store, TimeProvider clock) :
 
     public async Task<bool> AcceptsAsync(string displayName, CancellationToken cancellationToken)
     {
-        if (clock.GetUtcNow() - listsRead >= ListLifetime)
+        bool stale;
+        lock (gate)
+        {
+            stale = clock.GetUtcNow() - listsRead >= ListLifetime;
+        }
+
+        if (stale)
         {
             var config = await store.GetConfigAsync(RemoteConfigKeys.DefaultEnvironment, cancellationToken);
             var read = (Text(config, "CensoredWordList"), Text(config, "OkWordList"));
