@@ -83,7 +83,8 @@ public sealed class TestService : IAsyncDisposable
                 await create.ExecuteNonQueryAsync();
             }
 
-            args.Add("--Service:PostgresConnectionString=" + new NpgsqlConnectionStringBuilder(PostgresServer) { Database = database });
+            // Test classes run side by side on one server: their pools together stay below its connection limit.
+            args.Add("--Service:PostgresConnectionString=" + new NpgsqlConnectionStringBuilder(PostgresServer) { Database = database, MaxPoolSize = 12 });
         }
 
         args.AddRange(settings.Select(setting => "--Service:" + setting));
