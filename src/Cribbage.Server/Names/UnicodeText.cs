@@ -4,8 +4,8 @@ namespace Cribbage.Server.Names;
 
 /// <summary>
 /// The Unicode operations that .NET does not offer in invariant mode, from the system's ICU (Debian's libicu,
-/// which the .NET runtime needs anyway): NFKC normalisation and the confusable skeleton of Unicode's
-/// security mechanisms, under which texts that look alike are equal.
+/// which the scripts install): NFKC normalisation and the confusable skeleton of Unicode's security
+/// mechanisms, under which texts that look alike are equal.
 /// </summary>
 public static unsafe class UnicodeText
 {
