@@ -26,7 +26,8 @@ public sealed class RoomHub(IRoomDirectory directory, RoomLimits limits, Display
             return RoomWire.Answer.Failed(RoomErrorCode.InvalidRequest);
         }
 
-        return names.IsAllowed(nickName) ? await directory.HelloAsync(Context.ConnectionId, gameVersion, nickName) : RoomWire.Answer.Failed(RoomErrorCode.InvalidRequest);
+        var name = await names.CheckAsync(nickName, Context.ConnectionAborted);
+        return name == null ? RoomWire.Answer.Failed(RoomErrorCode.InvalidRequest) : await directory.HelloAsync(Context.ConnectionId, gameVersion, name);
     }
 
     public Task<RoomWire.Answer> JoinRandom(Dictionary<string, string>? expected, byte maxPlayers) =>
