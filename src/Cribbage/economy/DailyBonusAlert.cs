@@ -125,7 +125,7 @@ public class DailyBonusAlert : Component
     /// <summary>Places the machine and the side column for the screen's orientation.</summary>
     public void OnLayoutUpdated(bool animated)
     {
-        var landscape = UIManager.Instance == null ? Display.IsLandscape : UIManager.IsLandscape;
+        var landscape = DialogKit.IsLandscape;
         panel?.Transform.SizeDelta = landscape ? new Vector2(1840f, 1020f) : new Vector2(1040f, 1860f);
         playerInfo?.Transform.AnchoredPosition = landscape ? new Vector2(-420f, 395f) : new Vector2(-40f, 820f);
         doneButton?.Transform.AnchoredPosition = landscape ? new Vector2(-70f, -66f) : new Vector2(-62f, -62f);

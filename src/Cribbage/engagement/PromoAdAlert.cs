@@ -32,7 +32,7 @@ public class PromoAdAlert : Component
     public static PromoAdAlert Create(SceneObject parent, bool isLaunchPromo = false)
     {
         // Side by side in landscape; stacked in portrait, where the wide panel would run off the screen.
-        var landscape = UIManager.Instance == null ? Display.IsLandscape : UIManager.IsLandscape;
+        var landscape = DialogKit.IsLandscape;
         var root = DialogKit.Root("PromoAdAlert", landscape ? new Vector2(1400f, 900f) : new Vector2(1000f, 1560f), out var panel);
         var alert = root.AddComponent<PromoAdAlert>();
         alert.isLaunchPromo = isLaunchPromo;

@@ -12,6 +12,9 @@ public static class DialogKit
     public static readonly Color Muted = new(0.42f, 0.4f, 0.36f);
     public static readonly Color Light = new(1f, 0.98f, 0.92f);
 
+    /// <summary>Whether dialogs lay themselves out for landscape; without a scene's layout manager (a bare test scene) the screen's shape decides.</summary>
+    public static bool IsLandscape => UIManager.Instance != null ? UIManager.IsLandscape : Display.IsLandscape;
+
     /// <summary>
     /// A dialog root named after the dialog with its backdrop and panel ("Name/Panel"); the panel slides in from
     /// below and leaves downwards while the backdrop fades.
@@ -49,6 +52,9 @@ public static class DialogKit
         box.Transform.LocalPosition = new Vector3(position, 0f);
         return box;
     }
+
+    /// <summary>Moves a placed part of a dialog to a new spot in its parent.</summary>
+    public static void Place(SceneObject node, Vector2 position) => node.Transform.LocalPosition = new Vector3(position, 0f);
 
     public static Label Text(SceneObject parent, string name, string text, float fontSize, Vector2 position, Vector2 size, Color? color = null, TextAlignment alignment = TextAlignment.MiddleCenter)
     {

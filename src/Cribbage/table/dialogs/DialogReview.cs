@@ -10,6 +10,8 @@ using Engine;
 /// </summary>
 public class DialogReview : Component
 {
+    public static readonly string[] Names = ["count", "crib", "explain", "intro", "joker", "powerup", "forfeit", "reward", "levelup", "levelup-alone", "novideos", "win", "loss", "disconnect", "disconnect-ahead"];
+
     public string dialog = string.Empty;
 
     public static void Register(string dialog)
@@ -62,7 +64,8 @@ public class DialogReview : Component
         }
     }
 
-    private static void Open(SceneObject canvas, string dialog)
+    /// <summary>Opens the named dialog under the canvas as the scene shows it.</summary>
+    internal static void Open(SceneObject canvas, string dialog)
     {
         var starter = new PlayingCard("5S");
         switch (dialog)

@@ -239,8 +239,7 @@ public class GameOverDialog : Component
 
     public void OnLayoutUpdated(bool animated)
     {
-        // Without a scene's layout manager (a bare test scene) the screen's shape decides.
-        var landscape = UIManager.Instance != null ? UIManager.IsLandscape : Display.IsLandscape;
+        var landscape = DialogKit.IsLandscape;
         foreach (var deco in portraitDecos)
         {
             deco.SetActive(!landscape);

@@ -6,12 +6,15 @@ using Engine;
 /// <summary>
 /// The keypad on which the person counts a hand or the crib (and enters a muggins claim): the cards with the
 /// starter, the entered score from 0 to 29, undo and confirm, and in online games a 30 s timer that confirms
-/// the count entered so far.
+/// the count entered so far. In landscape the keypad stands beside the cards, in portrait under them.
 /// </summary>
 public class HandCountAlert : Component
 {
     public const string TemplatePath = "Dialogs/HandCountAlert";
     public const float MoveTime = 30f;
+
+    private static readonly Vector2 LandscapePanel = new(1500f, 860f);
+    private static readonly Vector2 PortraitPanel = new(1000f, 1640f);
 
     public SceneObject baseSurface = null!;
     public CardFanController handFan = null!;
@@ -21,12 +24,16 @@ public class HandCountAlert : Component
     public Label handCaption = null!;
     public SceneObject playerAnimation = null!;
     public Label playerTimeLabel = null!;
+    public SceneObject panel = null!;
+    public SceneObject felt = null!;
+    public SceneObject keys = null!;
     public int currentScore;
     public bool moveTimeActive;
     public float moveTimeLeft;
 
     private Pop pop = null!;
     private bool confirmed;
+    private UIManager? layout;
 
     public event Action? AlertDone;
 
@@ -80,10 +87,11 @@ public class HandCountAlert : Component
 
     public static SceneObject Build()
     {
-        var root = DialogKit.Root("HandCountAlert", new Vector2(1500f, 860f), out var panel);
+        var root = DialogKit.Root("HandCountAlert", LandscapePanel, out var panel);
         var alert = root.AddComponent<HandCountAlert>();
+        alert.panel = panel;
         alert.titleLabel = DialogKit.Text(panel, "Title", "Count your Hand:", 56f, new Vector2(-260f, 350f), new Vector2(860f, 80f), DialogKit.Heading);
-        DialogKit.Inset(panel, "Felt", new Vector2(-260f, 10f), new Vector2(880f, 520f));
+        alert.felt = DialogKit.Inset(panel, "Felt", new Vector2(-260f, 10f), new Vector2(880f, 520f)).Owner;
         alert.baseSurface = DialogKit.Box(panel, "Cards", new Vector2(-260f, 10f), new Vector2(880f, 520f));
         alert.deckFan = DialogCards.Fan(alert.baseSurface, "DeckFan", new Vector2(-320f, 30f), CardAlignment.Center, 0f, 1.15f);
         alert.handFan = DialogCards.Fan(alert.baseSurface, "HandFan", new Vector2(125f, 30f), CardAlignment.Center, 130f, 1.15f);
@@ -92,6 +100,7 @@ public class HandCountAlert : Component
         alert.scoreLabel = DialogKit.Text(panel, "Score", string.Empty, 60f, new Vector2(-260f, -330f), new Vector2(700f, 90f), DialogKit.Ink);
 
         var keys = DialogKit.Box(panel, "Keys", new Vector2(450f, -20f), new Vector2(480f, 660f));
+        alert.keys = keys;
         var size = new Vector2(140f, 130f);
         for (var digit = 1; digit <= 9; digit++)
         {
@@ -110,6 +119,29 @@ public class HandCountAlert : Component
         alert.playerTimeLabel = DialogKit.Text(alert.playerAnimation, "Seconds", string.Empty, 48f, new Vector2(30f, 0f), new Vector2(110f, 70f), DialogKit.Ink);
         return root;
     }
+
+    /// <summary>Beside the cards in landscape; in portrait the cards, the score and a larger keypad stand one under another.</summary>
+    public void OnLayoutUpdated(bool animated)
+    {
+        var landscape = DialogKit.IsLandscape;
+        panel.Transform.Size = landscape ? LandscapePanel : PortraitPanel;
+        DialogKit.Place(titleLabel.Owner, landscape ? new Vector2(-260f, 350f) : new Vector2(-40f, 740f));
+        DialogKit.Place(felt, landscape ? new Vector2(-260f, 10f) : new Vector2(0f, 420f));
+        DialogKit.Place(baseSurface, landscape ? new Vector2(-260f, 10f) : new Vector2(0f, 420f));
+        DialogKit.Place(scoreLabel.Owner, landscape ? new Vector2(-260f, -330f) : new Vector2(0f, 100f));
+        DialogKit.Place(keys, landscape ? new Vector2(450f, -20f) : new Vector2(0f, -400f));
+        keys.Transform.LocalScale = landscape ? Vector3.One : new Vector3(1.2f, 1.2f, 1f);
+        DialogKit.Place(playerAnimation, landscape ? new Vector2(560f, 350f) : new Vector2(370f, 740f));
+    }
+
+    protected override void OnStart()
+    {
+        layout = UIManager.Instance;
+        layout?.LayoutUpdated += OnLayoutUpdated;
+        OnLayoutUpdated(false);
+    }
+
+    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     protected override void OnCreate()
     {

@@ -3,13 +3,19 @@ using CardLibrary;
 using Cribbage;
 using Engine;
 
-/// <summary>Explains a counted hand: its cards with the starter, the total and one row per meld in a scrolled list.</summary>
+/// <summary>
+/// Explains a counted hand: its cards with the starter, the total and one row per meld in a scrolled list; in
+/// portrait the total stands under the cards and the list is taller.
+/// </summary>
 public class HandExplanationAlert : Component
 {
     public const string TemplatePath = "Dialogs/HandExplanationAlert";
     public const string RowTemplatePath = "Dialogs/ExplanationRow";
 
     private const float RowWidth = 1260f;
+
+    private static readonly Vector2 LandscapePanel = new(1400f, 980f);
+    private static readonly Vector2 PortraitPanel = new(1000f, 1560f);
 
     public SceneObject baseSurface = null!;
     public CardFanController handFan = null!;
@@ -23,8 +29,12 @@ public class HandExplanationAlert : Component
     public ExplanationRow[] explainRows = [];
     public float initialSize = -1f;
     public int currentRow;
+    public SceneObject panel = null!;
+    public SceneObject felt = null!;
+    public SceneObject continueButton = null!;
 
     private Pop pop = null!;
+    private UIManager? layout;
 
     public event Action? AlertDone;
 
@@ -56,9 +66,10 @@ public class HandExplanationAlert : Component
 
     public static SceneObject Build()
     {
-        var root = DialogKit.Root("HandExplanationAlert", new Vector2(1400f, 980f), out var panel);
+        var root = DialogKit.Root("HandExplanationAlert", LandscapePanel, out var panel);
         var alert = root.AddComponent<HandExplanationAlert>();
-        DialogKit.Inset(panel, "Felt", new Vector2(-120f, 300f), new Vector2(1060f, 300f));
+        alert.panel = panel;
+        alert.felt = DialogKit.Inset(panel, "Felt", new Vector2(-120f, 300f), new Vector2(1060f, 300f)).Owner;
         alert.baseSurface = DialogKit.Box(panel, "Cards", new Vector2(-120f, 300f), new Vector2(1060f, 300f));
         alert.deckFan = DialogCards.Fan(alert.baseSurface, "DeckFan", new Vector2(-390f, 0f), CardAlignment.Center, 0f, 1.2f);
         alert.handFan = DialogCards.Fan(alert.baseSurface, "HandFan", new Vector2(110f, 0f), CardAlignment.Center, 110f, 1.2f);
@@ -87,9 +98,34 @@ public class HandExplanationAlert : Component
         alert.tableRows = [first.GetComponent<ExplanationRow>()!];
         alert.explainRowTemplate = Resources.LoadTemplate(RowTemplatePath);
 
-        DialogKit.Button(panel, "Continue", "Continue", new Vector2(0f, -420f), new Vector2(360f, 100f), "Green", alert.ContinueSelected);
+        alert.continueButton = DialogKit.Button(panel, "Continue", "Continue", new Vector2(0f, -420f), new Vector2(360f, 100f), "Green", alert.ContinueSelected).Owner;
         return root;
     }
+
+    /// <summary>The total beside the cards in landscape; under them in portrait, above a taller list drawn smaller.</summary>
+    public void OnLayoutUpdated(bool animated)
+    {
+        var landscape = DialogKit.IsLandscape;
+        panel.Transform.Size = landscape ? LandscapePanel : PortraitPanel;
+        felt.Transform.Size = landscape ? new Vector2(1060f, 300f) : new Vector2(940f, 300f);
+        DialogKit.Place(felt, landscape ? new Vector2(-120f, 300f) : new Vector2(0f, 580f));
+        DialogKit.Place(baseSurface, landscape ? new Vector2(-120f, 300f) : new Vector2(40f, 580f));
+        DialogKit.Place(scoreLabel.Owner, landscape ? new Vector2(540f, 330f) : new Vector2(0f, 365f));
+        var rows = scrollRect.Owner;
+        rows.Transform.Size = landscape ? new Vector2(RowWidth, 460f) : new Vector2(RowWidth, 1080f);
+        rows.Transform.LocalScale = landscape ? Vector3.One : new Vector3(0.74f, 0.74f, 1f);
+        DialogKit.Place(rows, landscape ? new Vector2(0f, -130f) : new Vector2(0f, -140f));
+        DialogKit.Place(continueButton, landscape ? new Vector2(0f, -420f) : new Vector2(0f, -650f));
+    }
+
+    protected override void OnStart()
+    {
+        layout = UIManager.Instance;
+        layout?.LayoutUpdated += OnLayoutUpdated;
+        OnLayoutUpdated(false);
+    }
+
+    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     protected override void OnCreate()
     {

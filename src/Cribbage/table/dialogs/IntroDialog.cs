@@ -96,7 +96,7 @@ public class IntroDialog : Component, IDragHandler, IPointerClickHandler
     /// <summary>An introduction of the given pages, each a heading, a picture and a text.</summary>
     public static SceneObject Build(string name, (string Heading, string Picture, string Text)[] content)
     {
-        var root = DialogKit.Root(name, new Vector2(1300f, 860f), out var panel);
+        var root = DialogKit.Root(name, new Vector2(1040f, 860f), out var panel);
 
         // The backdrop takes the touches for the whole screen, so a swipe may start anywhere.
         var dialog = root.AddComponent<IntroDialog>();
@@ -104,15 +104,15 @@ public class IntroDialog : Component, IDragHandler, IPointerClickHandler
         var pages = new List<SceneObject>();
         for (var i = 0; i < content.Length; i++)
         {
-            var page = DialogKit.Box(panel, "Page" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(1300f, 860f));
+            var page = DialogKit.Box(panel, "Page" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(1040f, 860f));
             page.AddComponent<CanvasGroup>();
             var bump = page.AddComponent<Bump>();
             bump.bump.SourceScene = panel;
             bump.bump.BumpSpeed = 0.3f;
             bump.bump.FadeIn = 0.2f;
-            DialogKit.Text(page, "Heading", content[i].Heading, 60f, new Vector2(0f, 330f), new Vector2(1100f, 90f), DialogKit.Heading);
+            DialogKit.Text(page, "Heading", content[i].Heading, 60f, new Vector2(0f, 330f), new Vector2(960f, 90f), DialogKit.Heading);
             DialogKit.Picture(page, "Picture", content[i].Picture, new Vector2(0f, 90f), new Vector2(300f, 300f));
-            DialogKit.Text(page, "Text", content[i].Text, 40f, new Vector2(0f, -190f), new Vector2(1080f, 240f), DialogKit.Ink);
+            DialogKit.Text(page, "Text", content[i].Text, 40f, new Vector2(0f, -190f), new Vector2(940f, 240f), DialogKit.Ink);
             var hint = i == content.Length - 1 ? "Tap to play" : "Tap or swipe for more";
             DialogKit.Text(page, "Hint", hint, 30f, new Vector2(0f, -360f), new Vector2(700f, 50f), DialogKit.Muted);
             pages.Add(page);

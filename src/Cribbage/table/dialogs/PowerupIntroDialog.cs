@@ -23,11 +23,11 @@ public class PowerupIntroDialog : Component
 
     public static SceneObject Build(string name, string text)
     {
-        var root = DialogKit.Root(name, new Vector2(1100f, 760f), out var panel);
+        var root = DialogKit.Root(name, new Vector2(1040f, 760f), out var panel);
         var dialog = root.AddComponent<PowerupIntroDialog>();
-        DialogKit.Text(panel, "Title", "Meet the Joker", 60f, new Vector2(0f, 280f), new Vector2(1000f, 90f), DialogKit.Heading);
+        DialogKit.Text(panel, "Title", "Meet the Joker", 60f, new Vector2(0f, 280f), new Vector2(960f, 90f), DialogKit.Heading);
         DialogKit.Picture(panel, "Joker", DialogArt.Joker, new Vector2(0f, 90f), new Vector2(240f, 240f));
-        DialogKit.Text(panel, "Text", text, 38f, new Vector2(0f, -120f), new Vector2(960f, 170f));
+        DialogKit.Text(panel, "Text", text, 38f, new Vector2(0f, -120f), new Vector2(920f, 170f));
         DialogKit.Button(panel, "UseJoker", "Play the Joker", new Vector2(0f, -280f), new Vector2(460f, 110f), "Gold", dialog.UseJokerTapped);
         return root;
     }
