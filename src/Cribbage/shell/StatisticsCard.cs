@@ -20,9 +20,12 @@ public class StatisticsCard : Component
     public SceneObject? gamesEmpty;
     public SceneObject? winsEmpty;
 
+    /// <summary>A card's size; the card view keeps a margin of 20 units beside it.</summary>
+    public static Vector2 Size(bool portrait) => portrait ? new Vector2(920f, 880f) : new Vector2(1220f, 600f);
+
     public static StatisticsCard Create(SceneObject parent, Difficulty difficulty, bool portrait)
     {
-        var size = portrait ? new Vector2(940f, 880f) : new Vector2(1240f, 600f);
+        var size = Size(portrait);
         var root = new SceneObject("Card" + difficulty, parent);
         root.Transform.SizeDelta = size;
         var tile = root.AddComponent<Image>();

@@ -25,11 +25,15 @@ public class StatisticsCardView : Component
         content.Transform.Pivot = new Vector2(0f, 0.5f);
         var stack = content.AddComponent<StackLayout>();
         stack.Axis = StackAxis.Horizontal;
-        stack.Spacing = 20f;
-        stack.Padding = 10f;
+        stack.Spacing = 40f;
+        stack.Padding = (size.X - StatisticsCard.Size(portrait).X) / 2f;
         view.cards = MenuRecords.Difficulties.Select(difficulty => StatisticsCard.Create(content, difficulty, portrait)).ToArray();
-        var cardWidth = view.cards[0].Transform.SizeDelta.X;
-        content.Transform.SizeDelta = new Vector2((view.cards.Length * (cardWidth + 20f)) + 0f, 0f);
+
+        // The scroll range puts the last card where the first one stands at the last snap point; the two
+        // between come within a few units of their place, inside the margin each card keeps.
+        var pitch = StatisticsCard.Size(portrait).X + stack.Spacing;
+        var range = (view.cards.Length - 1) * pitch / PositionOf(Difficulty.Expert);
+        content.Transform.SizeDelta = new Vector2(size.X + range, 0f);
         var scroll = root.AddComponent<ScrollView>();
         scroll.Content = content.Transform;
         scroll.Vertical = false;

@@ -108,6 +108,24 @@ public sealed class StatisticsTests : MenuTest
         Assert.Equal(0f, view.Velocity.X);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void AtEachDifficultysRestingPlaceItsWholeCardLiesInTheView(int width, int height)
+    {
+        host.Resize(width, height);
+        OpenStatistics();
+        var view = Dialog.cardView!;
+        var shown = view.Owner.Transform.ScreenBounds;
+        foreach (var card in view.cards)
+        {
+            view.DifficultySelected(card.difficulty);
+            host.Frame();
+            var bounds = card.Transform.ScreenBounds;
+            Assert.True(bounds.X >= shown.X && bounds.XMax <= shown.XMax, $"{card.difficulty}: {bounds} in {shown}");
+        }
+    }
+
     [Fact]
     public void ATurnRebuildsTheCardsForTheVariantShown()
     {
