@@ -5,7 +5,8 @@ using Engine;
 /// <summary>
 /// The banner the table shows at the start of a game: it slides down from the top with the active challenge's
 /// progress and time left, stays a few seconds (or until closed) and slides back up, then raises AlertDone.
-/// It takes no touches but its close button, so the game can go on below it.
+/// It takes no touches but its close button, so the game can go on below it. In landscape it stands right of
+/// the table's menu button, which it would otherwise cover.
 /// </summary>
 public class ChallengeNotification : ChallengeView
 {
@@ -13,9 +14,13 @@ public class ChallengeNotification : ChallengeView
 
     private static readonly Vector2 PanelSize = new(1000f, 300f);
 
+    /// <summary>How far right of the middle the banner stands in landscape, clear of the menu button at the top left.</summary>
+    private const float LandscapeShift = 160f;
+
     private Pop? pop;
     private bool leaving;
     private bool done;
+    private UIManager? layout;
 
     public event Action? AlertDone;
 
@@ -94,6 +99,20 @@ public class ChallengeNotification : ChallengeView
             pop.bumpOutComplete += BumpOutCompleted;
         }
     }
+
+    /// <summary>The strip moves, not the sliding panel, so the slide keeps its own path.</summary>
+    public void OnLayoutUpdated(bool animated) =>
+        Transform.AnchoredPosition = new Vector2(DialogKit.IsLandscape ? LandscapeShift : 0f, 0f);
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        layout = UIManager.Instance;
+        layout?.LayoutUpdated += OnLayoutUpdated;
+        OnLayoutUpdated(false);
+    }
+
+    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     /// <summary>A waiting challenge has nothing to show at the table: the banner hides.</summary>
     protected override void ShowLoading() => Owner.SetActive(false);

@@ -69,7 +69,7 @@ public static class GameLayouts
     private static readonly TableSpots Landscape4 = Landscape2 with
     {
         Seats = [LandscapeBottom, LandscapeLeft with { Crib = new(-560f, -300f) }, LandscapeTop with { Crib = new(230f, 395f), Explain = new(170f, 260f) }, LandscapeRight with { Crib = new(470f, 395f) }],
-        Deck = new(-560f, 300f),
+        Deck = new(-560f, 150f),
         Play = new(-110f, 20f),
         Accept = new(330f, -110f),
         Cancel = new(330f, -215f),
@@ -78,26 +78,26 @@ public static class GameLayouts
         InitialScale = 0.8f,
     };
 
-    private static readonly SeatSpots PortraitBottom = new(new(0f, -640f), 0f, 1f, 105f, new(400f, -230f), new(-200f, 600f), new(400f, -480f), new(0f, -505f));
+    private static readonly SeatSpots PortraitBottom = new(new(0f, -560f), 0f, 1f, 105f, new(400f, -190f), new(-200f, 600f), new(400f, -400f), new(0f, -425f));
     private static readonly SeatSpots PortraitTop = new(new(0f, 420f), 0f, 0.72f, 50f, new(380f, 420f), new(200f, 600f), new(-280f, 420f), new(0f, 290f));
     private static readonly SeatSpots PortraitLeft = new(new(-450f, 200f), 90f, 0.6f, 42f, new(-420f, 440f), new(-200f, 600f), new(-450f, -40f), new(-300f, 200f));
     private static readonly SeatSpots PortraitRight = new(new(450f, 200f), -90f, 0.6f, 42f, new(420f, 440f), new(200f, 600f), new(450f, -40f), new(300f, 200f));
 
     private static readonly TableSpots Portrait2 = new(
         [PortraitBottom, PortraitTop],
-        Deck: new(-380f, 110f),
+        Deck: new(-380f, 60f),
         PegBoard: new(0f, 790f),
         PegBoardScale: 0.74f,
         PegBoardRotation: 0f,
-        Play: new(0f, 110f),
-        Accept: new(-180f, -385f),
-        Cancel: new(180f, -385f),
-        Mug: new(330f, 270f),
-        Message: new(0f, 300f),
-        Ticker: new(0f, -130f),
+        Play: new(0f, 60f),
+        Accept: new(-180f, -320f),
+        Cancel: new(180f, -320f),
+        Mug: new(330f, 250f),
+        Message: new(0f, 260f),
+        Ticker: new(0f, -140f),
         TickerWidth: 640f,
-        Waiting: new(0f, 300f),
-        Timer: new(-440f, -640f),
+        Waiting: new(0f, 260f),
+        Timer: new(-440f, -560f),
         InitialSpacing: 17f,
         InitialScale: 0.8f);
 
@@ -105,7 +105,7 @@ public static class GameLayouts
     {
         Seats = [PortraitBottom with { Plate = new(-330f, 600f) }, PortraitLeft with { Plate = new(0f, 600f) }, PortraitRight with { Plate = new(330f, 600f) }],
         Deck = new(0f, 420f),
-        Play = new(0f, 110f),
+        Play = new(0f, 60f),
         InitialSpacing = 14f,
         InitialScale = 0.7f,
     };
@@ -119,9 +119,9 @@ public static class GameLayouts
             PortraitTop with { Plate = new(132f, 610f), Crib = new(250f, 430f), Explain = new(-220f, 300f) },
             PortraitRight with { Plate = new(396f, 610f), Crib = new(390f, 430f) },
         ],
-        Deck = new(-390f, 430f),
+        Deck = new(-400f, 430f),
         PlateScale = 0.92f,
-        Play = new(0f, 110f),
+        Play = new(0f, 60f),
         InitialSpacing = 14f,
         InitialScale = 0.7f,
     };

@@ -66,8 +66,9 @@ public static class GameScenes
         {
             var portrait = UIManager.IsPortrait;
             Corner(menu.Transform, portrait ? Vector2.Zero : new Vector2(0f, 1f), portrait ? new Vector2(120f, 70f) : new Vector2(500f, -70f));
-            Corner(hint.Transform, new Vector2(1f, 0f), portrait ? new Vector2(-120f, 70f) : new Vector2(-440f, 90f));
-            Corner(joker.Transform, new Vector2(1f, 0f), portrait ? new Vector2(-120f, 180f) : new Vector2(-440f, 200f));
+            // In landscape the dealer's crib lies at the bottom right: the two stand at the left, above the plates and below a side seat's hand.
+            Corner(hint.Transform, portrait ? new Vector2(1f, 0f) : Vector2.Zero, portrait ? new Vector2(-120f, 70f) : new Vector2(190f, 260f));
+            Corner(joker.Transform, portrait ? new Vector2(1f, 0f) : Vector2.Zero, portrait ? new Vector2(-120f, 180f) : new Vector2(190f, 366f));
         }
 
         Layout(false);
