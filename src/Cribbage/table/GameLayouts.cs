@@ -78,26 +78,26 @@ public static class GameLayouts
         InitialScale = 0.8f,
     };
 
-    private static readonly SeatSpots PortraitBottom = new(new(0f, -560f), 0f, 1f, 105f, new(400f, -190f), new(-200f, 600f), new(400f, -400f), new(0f, -425f));
+    private static readonly SeatSpots PortraitBottom = new(new(0f, -540f), 0f, 1f, 105f, new(400f, -190f), new(-200f, 600f), new(400f, -380f), new(0f, -405f));
     private static readonly SeatSpots PortraitTop = new(new(0f, 420f), 0f, 0.72f, 50f, new(380f, 420f), new(200f, 600f), new(-280f, 420f), new(0f, 290f));
     private static readonly SeatSpots PortraitLeft = new(new(-450f, 200f), 90f, 0.6f, 42f, new(-420f, 440f), new(-200f, 600f), new(-450f, -40f), new(-300f, 200f));
     private static readonly SeatSpots PortraitRight = new(new(450f, 200f), -90f, 0.6f, 42f, new(420f, 440f), new(200f, 600f), new(450f, -40f), new(300f, 200f));
 
     private static readonly TableSpots Portrait2 = new(
         [PortraitBottom, PortraitTop],
-        Deck: new(-380f, 60f),
+        Deck: new(-380f, -10f),
         PegBoard: new(0f, 790f),
         PegBoardScale: 0.74f,
         PegBoardRotation: 0f,
-        Play: new(0f, 60f),
+        Play: new(0f, -10f),
         Accept: new(-180f, -320f),
         Cancel: new(180f, -320f),
         Mug: new(330f, 250f),
-        Message: new(0f, 260f),
-        Ticker: new(0f, -140f),
+        Message: new(0f, 210f),
+        Ticker: new(0f, -190f),
         TickerWidth: 640f,
-        Waiting: new(0f, 260f),
-        Timer: new(-440f, -560f),
+        Waiting: new(0f, 240f),
+        Timer: new(-440f, -540f),
         InitialSpacing: 17f,
         InitialScale: 0.8f);
 
@@ -105,7 +105,7 @@ public static class GameLayouts
     {
         Seats = [PortraitBottom with { Plate = new(-330f, 600f) }, PortraitLeft with { Plate = new(0f, 600f) }, PortraitRight with { Plate = new(330f, 600f) }],
         Deck = new(0f, 420f),
-        Play = new(0f, 60f),
+        Play = new(0f, -10f),
         InitialSpacing = 14f,
         InitialScale = 0.7f,
     };
@@ -121,7 +121,7 @@ public static class GameLayouts
         ],
         Deck = new(-400f, 430f),
         PlateScale = 0.92f,
-        Play = new(0f, 60f),
+        Play = new(0f, -10f),
         InitialSpacing = 14f,
         InitialScale = 0.7f,
     };
