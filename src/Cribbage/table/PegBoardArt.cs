@@ -98,8 +98,11 @@ public static class PegBoardArt
         var size = TrackLayout.BoardSize;
         SKPoint At(Vector2 local) => new(local.X + (size.X / 2f), (size.Y / 2f) - local.Y);
 
-        using var font = new SKFont(ArtFonts.Bold, 13f);
-        using var label = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xEB, 0xC8, 0xB0) };
+        // Large enough to read on the table's scaled board; a dark edge keeps them clear on every theme's wood.
+        var numberSize = layout.Teams == 2 ? 30f : 26f;
+        using var font = new SKFont(ArtFonts.Bold, numberSize);
+        using var label = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xF1, 0xD8) };
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5f, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(0x2A, 0x16, 0x08, 0xE0) };
         for (var team = 0; team < layout.Teams; team++)
         {
             var (upper, lower) = layout.Rows(team);
@@ -125,7 +128,10 @@ public static class PegBoardArt
                 var above = score <= layout.HolesPerRow;
                 if (team == 0 && above || team == layout.Teams - 1 && !above)
                 {
-                    canvas.DrawText(text, point.X, above ? point.Y - 10f : point.Y + 19f, SKTextAlign.Center, font, label);
+                    // Clear of the track's band (14 either side of the holes) by a few units.
+                    var baseline = above ? point.Y - 19f : point.Y + 19f + (numberSize * 0.72f);
+                    canvas.DrawText(text, point.X, baseline, SKTextAlign.Center, font, edge);
+                    canvas.DrawText(text, point.X, baseline, SKTextAlign.Center, font, label);
                 }
             }
         }
