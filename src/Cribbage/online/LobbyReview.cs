@@ -5,7 +5,8 @@ using Engine;
 
 /// <summary>
 /// A developer's review scene: the online panel, or the lobby at a chosen step, with a profile, a local store
-/// and a room service in memory. Names: panel, list, friends, name, tutorial, search, computer, failed.
+/// and a room service in memory. Names: panel, list, friends, name, waiting (a friendly match waiting for the friend),
+/// tutorial, search, computer, failed.
 /// </summary>
 public class LobbyReview : Component
 {
@@ -14,7 +15,7 @@ public class LobbyReview : Component
     public string step = string.Empty;
     public NetworkLobbyScene? lobby;
 
-    public static readonly string[] Steps = ["panel", "list", "friends", "name", "tutorial", "search", "computer", "failed"];
+    public static readonly string[] Steps = ["panel", "list", "friends", "name", "waiting", "tutorial", "search", "computer", "failed"];
 
     public static void Register(string step) => Scenes.Register(SceneName, scene => Build(scene, step));
 
@@ -39,7 +40,7 @@ public class LobbyReview : Component
 
         StorageManager.SetLocalFlag(NetworkLobbyScene.DisplayedInfoFlag, true);
         StorageManager.SetLocalFlag(NetworkLobbyScene.DisplayedTutorialFlag, step != "tutorial");
-        var friendly = step is "friends" or "name";
+        var friendly = step is "friends" or "name" or "waiting";
         GameAccessLayer.UpdateCurrentGame(friendly ? GameType.Friendly : GameType.Online);
         SettingsAccessLayer.UpdateOnlineBetLevel(friendly ? -1 : 1);
         if (friendly)
@@ -85,6 +86,10 @@ public class LobbyReview : Component
                 break;
             case "name":
                 lobby?.OnlineFriendModeSelected(GameVariant.Regular);
+                break;
+            case "waiting":
+                lobby?.OnlineFriendModeSelected(GameVariant.Wild);
+                lobby?.CreateFriendGameSelected("Ann-417");
                 break;
             case "search":
             case "failed":

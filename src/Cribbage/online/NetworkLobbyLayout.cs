@@ -98,8 +98,9 @@ public static class NetworkLobbyLayout
         lobby.gameVariantImage = MenuUi.Picture(panel, "Variant", null, new Vector2(0.5f, 0.75f), new Vector2(220f, 220f));
         lobby.gamePanelLabel = MenuUi.Text(panel, "Message", string.Empty, 44f, MenuUi.Cream, new Vector2(0.5f, 0.5f), new Vector2(960f, 120f));
         lobby.friendPanelSection = MenuUi.Node(panel, "FriendName", new Vector2(0.5f, 0.34f), new Vector2(800f, 60f));
-        MenuUi.Text(lobby.friendPanelSection, "Caption", "Game name:", 32f, ShellUi.Mist, new Vector2(0.25f, 0.5f), new Vector2(300f, 50f), alignment: TextAlignment.MiddleRight);
-        lobby.namePanelLabel = MenuUi.Text(lobby.friendPanelSection, "Name", string.Empty, 36f, MenuUi.Gold, new Vector2(0.68f, 0.5f), new Vector2(500f, 50f), alignment: TextAlignment.MiddleLeft);
+        // The caption ends and the name begins either side of the middle, so a long name cannot run into it.
+        MenuUi.Text(lobby.friendPanelSection, "Caption", "Game name:", 32f, ShellUi.Mist, Centre, new Vector2(300f, 50f), new Vector2(-160f, 0f), TextAlignment.MiddleRight);
+        lobby.namePanelLabel = MenuUi.Text(lobby.friendPanelSection, "Name", string.Empty, 36f, MenuUi.Gold, Centre, new Vector2(390f, 50f), new Vector2(205f, 0f), TextAlignment.MiddleLeft);
         var buttons = MenuUi.Node(panel, "Buttons", new Vector2(0.5f, 0.13f), new Vector2(800f, 100f));
         var row = buttons.AddComponent<StackLayout>();
         row.Axis = StackAxis.Horizontal;

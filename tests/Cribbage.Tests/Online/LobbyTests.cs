@@ -264,6 +264,8 @@ public sealed class LobbyTests : LobbyTest
         Assert.Matches("^.+-[0-9]{1,3}$", name);
         host.Tap(NameEntry + "/Confirm");
         Assert.Equal(name, host.TextOf(Search + "/FriendName/Name"));
+        var caption = SceneObject.Find(Search + "/FriendName/Caption")!.Transform.ScreenBounds;
+        Assert.True(caption.XMax <= SceneObject.Find(Search + "/FriendName/Name")!.Transform.ScreenBounds.X, "the caption runs into the name");
         AwaitMessage(NetworkLobbyScene.WaitingText, 8f);
         var lobby = Scene;
         Assert.False(lobby.timerActive);
