@@ -60,7 +60,8 @@ public class PlayerInfoNode : Component
         node.levelLabel = MenuUi.Text(root, "Level", "", 32f, MenuUi.Gold, new Vector2(0f, 0.5f), new Vector2(140f, 44f), new Vector2(260f, -34f), TextAlignment.MiddleLeft);
         var track = MenuUi.Picture(root, "LevelBar", MenuArt.Bar, new Vector2(0f, 0.5f), new Vector2(250f, 28f), new Vector2(465f, -34f));
         track.Color = Color.FromBytes(0, 0, 0, 110);
-        var fill = MenuUi.Picture(track.Owner, "Fill", MenuArt.Bar, new Vector2(0f, 0.5f), new Vector2(250f, 28f));
+        // Inset in the track, so that even a sliver of progress lies inside the track's rounded ends.
+        var fill = MenuUi.Picture(track.Owner, "Fill", MenuArt.Bar, new Vector2(0f, 0.5f), new Vector2(240f, 18f), new Vector2(5f, 0f));
         fill.Transform.Pivot = new Vector2(0f, 0.5f);
         fill.Color = MenuUi.Gold;
         fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
