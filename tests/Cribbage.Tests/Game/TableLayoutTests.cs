@@ -62,6 +62,39 @@ public sealed class TableLayoutTests : GameSceneTest
         Host.Tap(Controls + "MenuButton");
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(608, 1080)]
+    public void EveryKeyOfTheCountDialogStaysOnTheScreenInPortraitAndAfterATurn(int width, int height)
+    {
+        Prepare(GameVariant.Regular, manualCount: true);
+        OpenTable(GameVariant.Regular);
+        Host.Resize(width, height);
+        var person = new TablePerson(this, Host, () => Script);
+        Assert.True(person.PlayUntil(() => Script.Owner.GetComponentInChildren<HandCountAlert>() != null, 600f), "no count dialog opened");
+        Host.Seconds(1f);
+        AssertKeysOnScreen(width, height);
+
+        Host.Resize(height, width);
+        Host.Seconds(1f);
+        AssertKeysOnScreen(height, width);
+
+        var counts = person.CountsEntered;
+        person.Act();
+        Assert.Equal(counts + 1, person.CountsEntered);
+    }
+
+    private void AssertKeysOnScreen(int width, int height)
+    {
+        var keys = SceneObject.Find(Script.Owner.GetComponentInChildren<HandCountAlert>()!.Owner.Path + "/Panel/Keys")!;
+        var outside = keys.Children
+            .Select(key => (key.Name, Bounds: key.Transform.ScreenBounds))
+            .Where(key => key.Bounds.X < 0f || key.Bounds.Y < 0f || key.Bounds.XMax > width || key.Bounds.YMax > height)
+            .Select(key => key.Name)
+            .ToList();
+        Assert.Empty(outside);
+    }
+
     /// <summary>The gap between two objects' rectangles on the screen; below 0 they overlap.</summary>
     private static float Apart(SceneObject a, SceneObject b)
     {
