@@ -10,7 +10,7 @@ using Engine;
 /// </summary>
 public class DialogReview : Component
 {
-    public static readonly string[] Names = ["count", "crib", "explain", "intro", "joker", "powerup", "forfeit", "reward", "levelup", "levelup-alone", "novideos", "win", "loss", "disconnect", "disconnect-ahead"];
+    public static readonly string[] Names = ["count", "crib", "explain", "intro", "joker", "powerup", "forfeit", "reward", "levelup", "levelup-alone", "novideos", "win", "loss", "disconnect", "disconnect-ahead", "draw"];
 
     public string dialog = string.Empty;
 
