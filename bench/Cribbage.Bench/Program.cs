@@ -20,6 +20,8 @@ switch (command)
         return GameStartBench.Run();
     case "game-start-launch":
         return GameStartBench.Launch(options);
+    case "party-burst":
+        return PartyBurstBench.Run(options);
     default:
         Console.WriteLine("usage: Cribbage.Bench <command>");
         Console.WriteLine("  counting [--crib]                    counts every four-card hand with every starter");
@@ -30,5 +32,6 @@ switch (command)
         Console.WriteLine("  table-frame [--frames N]             cost of one frame of the table during pegging, headless (default 1000)");
         Console.WriteLine("  email-check [--rounds N]             the account dialog's e-mail check on hostile addresses (default 20)");
         Console.WriteLine("  game-start                           difficulty chosen to the table's first frame, in a first and a second launch");
+        Console.WriteLine("  party-burst [--particles N] [--frames N]  frames while a particle effect bursts N a second (default 50, 200, 1000; 900 frames)");
         return command == "help" ? 0 : 1;
 }
