@@ -9,7 +9,7 @@ namespace Engine;
 public abstract class Graphic : Component
 {
     /// <summary>Colours this transparent or clearer are not drawn.</summary>
-    internal const float ClearAlpha = 0.001f;
+    public const float ClearAlpha = 0.001f;
 
     private int shownFrame = -1;
 

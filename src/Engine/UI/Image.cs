@@ -25,21 +25,26 @@ public sealed class Image : Graphic
         DrawSliced(renderer, Sprite, rect, color);
     }
 
-    private void DrawSliced(IRenderer renderer, Sprite sprite, Rect rect, Color color)
+    /// <summary>
+    /// The pieces of a sprite sliced at its border over a local rectangle (at most nine, empty ones left out): where
+    /// each goes and the part of the texture it shows. Returns how many were written.
+    /// </summary>
+    public static int Slice(Sprite sprite, Rect rect, Span<ImageSlice> pieces)
     {
         var border = sprite.Border;
 
         // Borders wider than the rectangle shrink together so that the two sides meet.
         var shrinkX = Math.Min(1f, rect.Width / Math.Max(1e-3f, border.Left + border.Right));
         var shrinkY = Math.Min(1f, rect.Height / Math.Max(1e-3f, border.Top + border.Bottom));
-        float[] xs = [rect.X, rect.X + (border.Left * shrinkX), rect.XMax - (border.Right * shrinkX), rect.XMax];
-        float[] ys = [rect.Y, rect.Y + (border.Bottom * shrinkY), rect.YMax - (border.Top * shrinkY), rect.YMax];
+        Span<float> xs = [rect.X, rect.X + (border.Left * shrinkX), rect.XMax - (border.Right * shrinkX), rect.XMax];
+        Span<float> ys = [rect.Y, rect.Y + (border.Bottom * shrinkY), rect.YMax - (border.Top * shrinkY), rect.YMax];
         var (left, right) = MiddleBand(border.Left, border.Right, sprite.Width, xs[2] - xs[1]);
-        float[] us = [0f, left, right, 1f];
+        Span<float> us = [0f, left, right, 1f];
 
         // Texture rows run from the top, local y from the bottom.
         var (top, bottom) = MiddleBand(border.Top, border.Bottom, sprite.Height, ys[2] - ys[1]);
-        float[] vs = [1f, bottom, top, 0f];
+        Span<float> vs = [1f, bottom, top, 0f];
+        var count = 0;
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
@@ -49,10 +54,22 @@ public sealed class Image : Graphic
                     continue;
                 }
 
-                var quad = ScreenQuad(xs[column], ys[row], xs[column + 1], ys[row + 1]);
                 var uv = new Rect(us[column], vs[row + 1], us[column + 1] - us[column], vs[row] - vs[row + 1]);
-                renderer.DrawQuad(sprite, quad, uv, color);
+                pieces[count++] = new ImageSlice(xs[column], ys[row], xs[column + 1], ys[row + 1], uv);
             }
+        }
+
+        return count;
+    }
+
+    private void DrawSliced(IRenderer renderer, Sprite sprite, Rect rect, Color color)
+    {
+        Span<ImageSlice> pieces = stackalloc ImageSlice[9];
+        var count = Slice(sprite, rect, pieces);
+        for (var i = 0; i < count; i++)
+        {
+            var piece = pieces[i];
+            renderer.DrawQuad(sprite, ScreenQuad(piece.Left, piece.Bottom, piece.Right, piece.Top), piece.Uv, color);
         }
     }
 
