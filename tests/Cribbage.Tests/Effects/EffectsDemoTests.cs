@@ -31,7 +31,7 @@ public sealed class EffectsDemoTests : IDisposable
         {
             host.Frame();
             scales.Add(button.Transform.LocalScale.X);
-            sparks = Math.Max(sparks, SceneObject.Find("Canvas/Sparkles")!.Children.Count);
+            sparks = Math.Max(sparks, host.Renderer.LastFrame.Count(command => command.SpritePath == "Effects/Spark"));
         }
 
         Assert.True(entries >= 2);

@@ -107,12 +107,12 @@ public sealed class PartyTests : IDisposable
     }
 
     [Fact]
-    public void ALifeOfTwoSecondsEndsOnTimeAndTheParticleIsRebornInItsOwnObject()
+    public void ALifeOfTwoSecondsEndsOnTimeAndTheParticleIsRebornInItsOwnRecord()
     {
         var party = Make(400f, 200f, settings => settings.Fader.Life = 2f);
         effects.Steps(1);
         var particle = Assert.Single(party.party);
-        var body = particle.Obj;
+        var body = particle.RecT;
         var spawned = particle.RecT!.LocalPosition;
 
         // The first step is the start delay, in which it takes its full alpha; the image shows it the step after.
@@ -128,7 +128,7 @@ public sealed class PartyTests : IDisposable
 
         effects.Steps(1);
         Assert.Same(particle, Assert.Single(party.party));
-        Assert.Same(body, particle.Obj);
+        Assert.Same(body, particle.RecT);
         Assert.Equal(100f, particle.Life);
         Assert.NotEqual(spawned, particle.RecT.LocalPosition);
         Assert.Equal(0f, particle.Colour.A);
@@ -151,10 +151,10 @@ public sealed class PartyTests : IDisposable
         Assert.Equal(10, party.party.Count);
         Assert.Single(party.party.Skip(5).Select(particle => particle.RecT!.LocalPosition).Distinct());
 
-        // The first five die at 3 s and leave no replacements behind.
+        // The first five die at 3 s and leave no replacements behind, nor pictures.
         effects.Steps(60);
         Assert.Equal(5, party.party.Count);
-        Assert.Equal(5, party.Owner.Children.Count);
+        Assert.Equal(5, effects.Host.Renderer.LastFrame.Count(command => command.SpritePath == "Dot"));
     }
 
     [Fact]
@@ -322,6 +322,116 @@ public sealed class PartyTests : IDisposable
 
         Assert.True(effects.Host.Log.Contains("Party: Both Sprite Images and Alternate Objects are EMPTY"));
         Assert.False(node.ActiveSelf);
+    }
+
+    [Fact]
+    public void OneObjectDrawsEveryParticleOverItsRecordFadedByTheGroupAbove()
+    {
+        var party = Make(400f, 200f, settings =>
+        {
+            settings.Creator.MaxParticles = 40;
+            settings.Shaper.Rotate = new Vector3(0f, 0f, 90f);
+            settings.Mover.Speed = 50f;
+        });
+        party.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        effects.Steps(10);
+
+        var child = Assert.Single(party.Owner.Children);
+        Assert.Equal(40, child.GetComponent<ParticleDrawer>()!.Drawn.Count);
+        var drawn = effects.Host.Renderer.LastFrame.Where(command => command.SpritePath == "Dot").ToList();
+        Assert.Equal(40, drawn.Count);
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var particle = party.party[i];
+            var world = party.Owner.Transform.TransformPoint(new Vector2(particle.RecT.LocalPosition.X, particle.RecT.LocalPosition.Y));
+            Assert.Equal(world.X, drawn[i].Rect.Center.X, 2);
+            Assert.Equal(720f - world.Y, drawn[i].Rect.Center.Y, 2);
+            Assert.Equal(particle.Img.Color.A * 0.5f, drawn[i].Color.A, 4);
+        }
+    }
+
+    [Fact]
+    public void FramesAreDrawnWhileParticlesRunAndStopWhenTheyAreGone()
+    {
+        Make(400f, 200f, settings =>
+        {
+            settings.Creator.MaxParticles = 5;
+            settings.Spawner.PopPop = 100f;
+            settings.Mover.Speed = 50f;
+            settings.Fader.FadeOut = 0.5f;
+        });
+        effects.Steps(3);
+        var drawnWhileRunning = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            effects.Steps(1);
+            drawnWhileRunning += effects.Host.Runtime.DrewLastFrame ? 1 : 0;
+        }
+
+        // The burst has faded out by about 0.75 s; then the screen stays as it is until the next burst.
+        effects.Steps(40);
+        var drawnAfter = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            effects.Steps(1);
+            drawnAfter += effects.Host.Runtime.DrewLastFrame ? 1 : 0;
+        }
+
+        Assert.Equal(20, drawnWhileRunning);
+        Assert.Equal(0, drawnAfter);
+        Assert.DoesNotContain(effects.Host.Renderer.LastFrame, command => command.SpritePath == "Dot");
+    }
+
+    [Fact]
+    public void ASlicedParticleIsDrawnInNinePieces()
+    {
+        var panel = new Sprite("Panel", 12, 12, new byte[12 * 12 * 4]) { Border = new SpriteBorder(4, 4, 4, 4) };
+        var party = Make(400f, 200f, settings =>
+        {
+            settings.Creator.SpriteImage = [panel];
+            settings.Shaper.SizeMod = new Vector2(40f, 30f);
+            settings.Shaper.SizeModRate = -1f;
+        });
+        effects.Steps(3);
+
+        Assert.Equal(ImageType.Sliced, party.party[0].Img.Type);
+        Assert.Equal(9, effects.Host.Renderer.LastFrame.Count(command => command.SpritePath == "Panel"));
+    }
+
+    [Fact]
+    public void ATemplateParticleIsItsOwnObjectThatFollowsItsRecordAndGoesWhenItDies()
+    {
+        var template = new Template("Effects/Star", () =>
+        {
+            var star = new SceneObject("Star");
+            star.AddComponent<Image>().Sprite = EffectTestHost.Sprite("Star", 6, 6);
+            star.AddComponent<CanvasGroup>();
+            return star;
+        });
+        var party = Make(400f, 200f, settings =>
+        {
+            settings.Creator.AlternateSprite = [template];
+            settings.Creator.MaxParticles = 3;
+            settings.Spawner.PopPop = 100f;
+            settings.Mover.Speed = 50f;
+            settings.Fader.FadeOut = 0.2f;
+        });
+        effects.Steps(5);
+
+        Assert.All(party.party, particle =>
+        {
+            var copy = particle.Obj!;
+            Assert.Same(party.Owner, copy.Parent);
+            Assert.Equal(particle.RecT.LocalPosition, copy.Transform.LocalPosition);
+            Assert.Equal(new Vector2(6f, 6f), copy.Transform.Size);
+            Assert.Equal(particle.Colour.A, copy.GetComponent<CanvasGroup>()!.Alpha);
+        });
+        Assert.Empty(party.Owner.FindChild("Particles")?.GetComponent<ParticleDrawer>()?.Drawn ?? []);
+        Assert.Equal(3, effects.Host.Renderer.LastFrame.Count(command => command.SpritePath == "Star"));
+
+        effects.Steps(20);
+        Assert.Empty(party.party);
+        Assert.DoesNotContain(party.Owner.Children, node => node.Name == "Star");
     }
 
     private Party Make(float width, float height, Action<Party> configure)
