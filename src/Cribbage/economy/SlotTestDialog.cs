@@ -14,12 +14,14 @@ public class SlotTestDialog : Component
 
     public static SlotTestDialog Create(SceneObject parent)
     {
-        var (root, panel, _) = MenuUi.Dialog(parent, nameof(SlotTestDialog), new Vector2(1300f, 1000f));
+        // In portrait the title, the machine and its winnings stand one under another.
+        var landscape = DialogKit.IsLandscape;
+        var (root, panel, _) = MenuUi.Dialog(parent, nameof(SlotTestDialog), landscape ? new Vector2(1300f, 1000f) : new Vector2(1000f, 1560f));
         var dialog = root.AddComponent<SlotTestDialog>();
-        DialogKit.Text(panel, "Title", "Slot Test", 56f, new Vector2(330f, 400f), new Vector2(560f, 80f), MenuUi.Gold);
-        var machine = DialogKit.Box(panel, "Machine", new Vector2(-270f, -40f), new Vector2(720f, 860f));
+        DialogKit.Text(panel, "Title", "Slot Test", 56f, landscape ? new Vector2(330f, 400f) : new Vector2(0f, 680f), new Vector2(560f, 80f), MenuUi.Gold);
+        var machine = DialogKit.Box(panel, "Machine", landscape ? new Vector2(-270f, -40f) : new Vector2(0f, 120f), new Vector2(720f, 860f));
         machine.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1f);
-        var winnings = DialogKit.Box(panel, "WinningsArea", new Vector2(380f, 0f), new Vector2(460f, 170f));
+        var winnings = DialogKit.Box(panel, "WinningsArea", landscape ? new Vector2(380f, 0f) : new Vector2(0f, -480f), new Vector2(460f, 170f));
         dialog.slotMachine = SlotMachineController.Create(machine, winnings);
         dialog.rains[SlotItemType.Coins] = DailyBonusAlert.Rain(panel, "RainCoins", DialogArt.Coin);
         dialog.rains[SlotItemType.Chips] = DailyBonusAlert.Rain(panel, "RainChips", DialogArt.Chip);

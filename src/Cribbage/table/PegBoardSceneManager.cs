@@ -32,7 +32,9 @@ public class PegBoardSceneManager : Component
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaler.MatchWidthOrHeight = 0.5f;
+
+        // A portrait screen fits the scene's width: the board and its buttons stand smaller but whole.
+        scaler.MatchWidthOrHeight = Display.IsLandscape ? 0.5f : 0f;
 
         var manager = new SceneObject("PegBoardScene", canvas);
         manager.Transform.Stretch();
