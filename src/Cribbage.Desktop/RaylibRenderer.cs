@@ -19,6 +19,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font font;
     private readonly bool ownFont;
     private string? captureFile;
+    private RenderTexture2D canvas;
+    private Rect? area;
 
     public RaylibRenderer()
     {
@@ -46,14 +48,41 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Saves the next frame drawn as a PNG file.</summary>
     public void CaptureNextFrame(string file) => captureFile = file;
 
-    public void BeginFrame(Color background)
+    public void BeginFrame(Color background, Rect? changed = null)
     {
+        // Frames are drawn into a picture kept between frames, so that a change redraws only its own area; the
+        // picture is then copied to the window.
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var kept = canvas.Id != 0 && canvas.Texture.Width == width && canvas.Texture.Height == height;
+        if (!kept)
+        {
+            if (canvas.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(canvas);
+            }
+
+            canvas = Raylib.LoadRenderTexture(width, height);
+        }
+
         Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(canvas);
+        area = kept ? changed : null;
+        SetClip(null);
         Raylib.ClearBackground(ToRaylib(background));
     }
 
     public void EndFrame()
     {
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+
+        // A straight copy: the kept picture is already blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (captureFile != null)
         {
             LastCaptureSaved = Capture(captureFile);
@@ -197,15 +226,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void SetClip(Rect? clip)
     {
-        if (clip is not { } area)
+        // Inside a frame that redraws only its changed area, every clip lies within that area.
+        var limit = clip is { } wanted && area is { } changed ? wanted.Intersect(changed) : clip ?? area;
+        if (limit is not { } bounds)
         {
             Raylib.EndScissorMode();
             return;
         }
 
-        var left = (int)MathF.Floor(area.X);
-        var top = (int)MathF.Floor(area.Y);
-        Raylib.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(area.XMax) - left), Math.Max(0, (int)MathF.Ceiling(area.YMax) - top));
+        var left = (int)MathF.Floor(bounds.X);
+        var top = (int)MathF.Floor(bounds.Y);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(bounds.XMax) - left), Math.Max(0, (int)MathF.Ceiling(bounds.YMax) - top));
     }
 
     public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, 0f);
@@ -218,6 +249,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         textures.Clear();
+        if (canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
         if (ownFont)
         {
             Raylib.UnloadFont(font);

@@ -445,11 +445,20 @@ public sealed class Runtime
 
         overlays.Clear();
         recorded.EndFrame();
+        if (IsPaused)
+        {
+            // A window in the background shows nothing: the frame after it comes back is drawn whole.
+            DrewLastFrame = false;
+            redrawRequested = true;
+            return;
+        }
+
         DrewLastFrame = DrawEveryFrame || redrawRequested || !recorded.SameAs(shown);
         if (DrewLastFrame)
         {
+            var changed = redrawRequested ? null : recorded.ChangedArea(shown, new Rect(0f, 0f, ScreenWidth, ScreenHeight));
             redrawRequested = false;
-            recorded.Replay(Renderer);
+            recorded.Replay(Renderer, changed);
             (recorded, shown) = (shown, recorded);
         }
     }

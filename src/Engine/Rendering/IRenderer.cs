@@ -8,7 +8,11 @@ namespace Engine;
 /// </summary>
 public interface IRenderer
 {
-    void BeginFrame(Color background);
+    /// <summary>
+    /// Starts a frame. Every call of the frame follows; when the changed area is given, the picture outside it is
+    /// the same as the last frame's, and a renderer that kept that picture may draw only inside it.
+    /// </summary>
+    void BeginFrame(Color background, Rect? changed = null);
 
     void EndFrame();
 

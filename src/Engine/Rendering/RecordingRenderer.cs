@@ -15,12 +15,16 @@ public sealed class RecordingRenderer : IRenderer
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>The area the last frame was told it changed in; null when it was drawn whole.</summary>
+    public Rect? ChangedArea { get; private set; }
+
     /// <summary>The texts drawn in the last frame, in drawing order.</summary>
     public IEnumerable<string> Texts => LastFrame.Where(command => command.Kind == DrawKind.Text).Select(command => command.Text!);
 
-    public void BeginFrame(Color background)
+    public void BeginFrame(Color background, Rect? changed = null)
     {
         Background = background;
+        ChangedArea = changed;
         current = [];
         clip = null;
     }

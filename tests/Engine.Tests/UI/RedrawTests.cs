@@ -61,4 +61,19 @@ public sealed class RedrawTests : IDisposable
         Assert.Contains(host.Renderer.Texts, text => text == "Hello");
         Assert.True(host.IsShown("Canvas/Box"));
     }
+
+    [Fact]
+    public void AFrameIsToldTheAreaThatChangedOrToDrawWholeAfterAResize()
+    {
+        image.Transform.AnchoredPosition = new Vector2(300f, 0f);
+        host.Frame();
+
+        // The box moved from the middle of the screen 300 px to the right: its old and new places, a little widened.
+        var changed = Assert.IsType<Rect>(host.Renderer.ChangedArea);
+        Assert.Equal(new Rect(908f, 488f, 404f, 104f), changed);
+
+        host.Resize(1280, 720);
+        host.Frame();
+        Assert.Null(host.Renderer.ChangedArea);
+    }
 }
