@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Raylib_cs;
 using Color = Engine.Color;
@@ -12,6 +13,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Glyphs are rasterised once at this size and scaled with bilinear filtering.</summary>
     private const int FontSize = 96;
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
 
     private readonly Dictionary<Sprite, Texture2D> textures = [];
     private readonly HashSet<uint> repeating = [];
@@ -77,12 +82,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
 
-        // A straight copy: the kept picture is already blended.
+        // A straight copy of the kept picture into the window's buffer.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, canvas.Texture.Width, canvas.Texture.Height, 0, 0, canvas.Texture.Width, canvas.Texture.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         if (captureFile != null)
         {
             LastCaptureSaved = Capture(captureFile);
@@ -366,6 +371,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Vertex2f(point.X, point.Y);
     }
+
+    /// <summary>Raylib's framebuffer copy; the binding in Raylib-cs leaves out its parameters.</summary>
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private static Raylib_cs.Color ToRaylib(Color color) => new(
         (byte)Math.Round(Math.Clamp(color.R, 0f, 1f) * 255f),
