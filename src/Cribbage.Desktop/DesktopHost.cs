@@ -23,6 +23,7 @@ public sealed class DesktopHost(DesktopOptions options)
         Directory.SetCurrentDirectory(ProfileFolder.Path);
         // Raylib's own messages only for errors; the engine logs what the game needs to know.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = RaylibRenderer.PrepareFont();
         // No multisampling: the pictures bring their own smooth edges, and side by side the only meshes (the pie
         // charts) showed no difference for its cost of frame time and memory.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -35,7 +36,7 @@ public sealed class DesktopHost(DesktopOptions options)
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 320);
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer(font);
         var audio = new RaylibAudio();
         var runtime = new Runtime(renderer, audio);
         Runtime.Current = runtime;

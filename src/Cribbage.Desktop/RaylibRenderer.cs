@@ -11,9 +11,6 @@ using Rect = Engine.Rect;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    /// <summary>Glyphs are rasterised once at this size and scaled with bilinear filtering.</summary>
-    private const int FontSize = 96;
-
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
@@ -27,25 +24,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D canvas;
     private Rect? area;
 
-    public RaylibRenderer()
+    /// <summary>A renderer writing with the font being prepared, or Raylib's own when there is none.</summary>
+    public RaylibRenderer(Task<FontAtlas?>? preparedFont)
     {
-        var file = Resources.FindFile("Fonts/DejaVuSans.ttf");
-        if (file == null)
+        if (preparedFont?.Result is not { } atlas)
         {
             Log.Warning("RaylibRenderer: font Fonts/DejaVuSans.ttf not found; using the built-in font");
             font = Raylib.GetFontDefault();
             return;
         }
 
-        var codepoints = FontCodepoints();
-        font = Raylib.LoadFontEx(file, FontSize, codepoints, codepoints.Length);
         // Mipmaps keep text, drawn well below the size its glyphs are made at, smooth.
-        var atlas = font.Texture;
-        Raylib.GenTextureMipmaps(ref atlas);
-        font.Texture = atlas;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        font = atlas.Upload();
         ownFont = true;
     }
+
+    /// <summary>Starts preparing the game's font, before the window opens.</summary>
+    public static Task<FontAtlas?>? PrepareFont() =>
+        Resources.FindFile("Fonts/DejaVuSans.ttf") is { } file ? FontAtlas.Prepare(file) : null;
 
     /// <summary>Set when a capture was asked for: whether the last one was saved.</summary>
     public bool? LastCaptureSaved { get; private set; }
@@ -381,15 +377,4 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         (byte)Math.Round(Math.Clamp(color.G, 0f, 1f) * 255f),
         (byte)Math.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
         (byte)Math.Round(Math.Clamp(color.A, 0f, 1f) * 255f));
-
-    /// <summary>Printable ASCII and Latin-1, typographic punctuation, arrows, the waiting dot, check marks and the card suits.</summary>
-    private static int[] FontCodepoints()
-    {
-        var ranges = new (int First, int Last)[]
-        {
-            (0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026),
-            (0x20AC, 0x20AC), (0x2190, 0x2193), (0x25CF, 0x25CF), (0x2660, 0x2667), (0x2713, 0x2717),
-        };
-        return ranges.SelectMany(range => Enumerable.Range(range.First, range.Last - range.First + 1)).ToArray();
-    }
 }
