@@ -14,6 +14,9 @@ namespace Brisvane.Networking;
 /// </summary>
 public class CribbageNetworkManager : NetworkManager
 {
+    /// <summary>The variants an online match plays: two seats, one board.</summary>
+    public static readonly IReadOnlyList<GameVariant> OnlineVariants = [GameVariant.Regular, GameVariant.Wild, GameVariant.Muggins, GameVariant.FiveCard];
+
     public GameConfiguration? configuration;
     public List<CribbageMove> pendingMoves = [];
     public bool isActive = true;
@@ -45,6 +48,9 @@ public class CribbageNetworkManager : NetworkManager
     }
 
     public GameConfiguration? Configuration => configuration;
+
+    /// <summary>This game refused a message of the other one and ended the match for it.</summary>
+    public bool RefusedMessage => refusing;
 
     /// <summary>The seat of the other player, who sent the event: the host is seat 0.</summary>
     private int SenderSeat => IsHost ? 1 : 0;
@@ -157,8 +163,16 @@ public class CribbageNetworkManager : NetworkManager
             return true;
         }
 
-        Reject($"a {move.moveType} move does not fit the board ({problem})");
+        Refuse($"a {move.moveType} move does not fit the board ({problem})");
         return false;
+    }
+
+    /// <summary>Ends the match for a message this game cannot accept: logged, and nothing more is read from the room.</summary>
+    public void Refuse(string what)
+    {
+        Log.Error("CribbageNetworkManager: " + what + "; ending the match");
+        refusing = true;
+        Disconnect();
     }
 
     public override void OnEvent(RoomEvent roomEvent)
@@ -179,7 +193,7 @@ public class CribbageNetworkManager : NetworkManager
         var problem = SenderProblem(code, roomEvent.Sender);
         if (problem != null)
         {
-            Reject($"{code} event refused: {problem}");
+            Refuse($"{code} event refused: {problem}");
             return;
         }
 
@@ -246,6 +260,7 @@ public class CribbageNetworkManager : NetworkManager
     private void ReceiveConfiguration(PayloadReader reader)
     {
         var received = reader.Member<GameVariant>("Variant");
+        reader.Require(OnlineVariants.Contains(received), "not an online variant");
         reader.Require(configuration == null, "a second configuration");
         if (!Check(EventCodes.Configuration, reader))
         {
@@ -343,15 +358,8 @@ public class CribbageNetworkManager : NetworkManager
             return true;
         }
 
-        Reject($"{code} event refused: {reader.Problem}");
+        Refuse($"{code} event refused: {reader.Problem}");
         return false;
-    }
-
-    private void Reject(string what)
-    {
-        Log.Error("CribbageNetworkManager: " + what + "; ending the match");
-        refusing = true;
-        Disconnect();
     }
 
     private IEnumerator Announce()

@@ -337,9 +337,13 @@ public class NetworkLobbyScene : Component
 
     public void MatchJoinVariant(string variant)
     {
-        if (Enums.TryParse(variant, GameVariant.Regular, out var parsed))
+        if (Enums.TryParse(variant, GameVariant.Regular, out var parsed) && CribbageNetworkManager.OnlineVariants.Contains(parsed))
         {
             CurrentVariant = parsed;
+        }
+        else
+        {
+            Log.Warning("NetworkLobbyScene: the room's variant is not one an online match plays");
         }
     }
 

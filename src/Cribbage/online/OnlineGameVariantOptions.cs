@@ -1,3 +1,4 @@
+using Brisvane.Networking;
 using Cribbage;
 using Engine;
 
@@ -23,8 +24,6 @@ public class OnlineGameVariantOptions : Component
     public List<SceneObject> mainMenuCards = [];
     public List<MainMenuCard> smallMenuCards = [];
 
-    private static readonly GameVariant[] OnlineVariants = [GameVariant.Regular, GameVariant.Wild, GameVariant.Muggins, GameVariant.FiveCard];
-
     private Routine? snap;
 
     public void LoadMenuCards(GameType type)
@@ -37,7 +36,7 @@ public class OnlineGameVariantOptions : Component
 
         if (type == GameType.Online)
         {
-            foreach (var variant in OnlineVariants)
+            foreach (var variant in CribbageNetworkManager.OnlineVariants)
             {
                 mainMenuCards.Add(VariantCard(variant, create: false).Owner);
             }

@@ -37,7 +37,7 @@ public static class ReceivedMoveCheck
             case MugginsMove when move.moveType == MoveType.Muggins:
                 return OnTurn(board, GameStage.Mug, move, remote);
             case PowerupMove when move.moveType == MoveType.Joker:
-                return move.player != remote ? "not the remote seat" : !board.powerupEnabled ? "the joker was played already" : null;
+                return CheckJoker(board, move, remote);
             default:
                 return "not a move that travels";
         }
@@ -63,6 +63,27 @@ public static class ReceivedMoveCheck
         return discard.cards.Cards.TrueForAll(hand.ContainsCard) && discard.cards.Cards.Select(card => card.uniqueId).Distinct().Count() == discard.cards.Count
             ? null
             : "a card the seat does not hold";
+    }
+
+    /// <summary>A joker comes at the seat's own discard (before it discarded; either seat may discard first) or on its turn in the play.</summary>
+    private static string? CheckJoker(GameBoard board, CribbageMove move, int remote)
+    {
+        if (move.player != remote)
+        {
+            return "not the remote seat";
+        }
+
+        if (!board.powerupEnabled)
+        {
+            return "the joker was played already";
+        }
+
+        return board.stage switch
+        {
+            GameStage.Discard => board.playerHands[remote].Count >= board.HandCount ? null : "a joker after the seat's discard",
+            GameStage.Play => board.currentPlayer == remote ? null : "not that seat's turn",
+            _ => $"no joker at stage {board.stage}",
+        };
     }
 
     private static string? CheckPlay(GameBoard board, PlayMove play, int remote)

@@ -158,6 +158,9 @@ public partial class GameBoard
 
     public PlayerType CurrentPlayerType => players[currentPlayer].type;
 
+    /// <summary>The cards each seat is dealt.</summary>
+    public int HandCount => Variant is GameVariant.FiveCard or GameVariant.ThreePlayers or GameVariant.TeamPlay ? 5 : 6;
+
     public int DiscardCount => configuration.variant is GameVariant.ThreePlayers or GameVariant.TeamPlay ? 1 : 2;
 
     private int SeatTotal => players.Count;
@@ -454,7 +457,7 @@ public partial class GameBoard
         playScore = 0;
         cribHand.playerId = dealer;
 
-        move.handCount = Variant is GameVariant.FiveCard or GameVariant.ThreePlayers or GameVariant.TeamPlay ? 5 : 6;
+        move.handCount = HandCount;
         for (var round = 0; round < move.handCount; round++)
         {
             for (var step = 1; step <= SeatTotal; step++)

@@ -251,10 +251,9 @@ public partial class GameSceneScript
             return;
         }
 
-        if (move is DiscardMove && pendingDiscardMove?.player == move.player)
+        if (move is DiscardMove or PowerupMove && pendingDiscardMove?.player == move.player)
         {
-            Log.Error("GameSceneScript: a second discard of a seat whose discard waits; ending the match");
-            networkSession.Disconnect();
+            networkSession.Refuse($"a {move.moveType} move of a seat whose discard waits");
             return;
         }
 

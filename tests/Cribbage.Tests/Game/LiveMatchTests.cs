@@ -78,7 +78,7 @@ public sealed class LiveMatchTests : GameSceneTest
         Assert.True(Host.RunUntil(() => { far.Act(); return TableBoard.stage == GameStage.Initial; }, 10f));
     }
 
-    public static TheoryData<string> RefusedMoves => new() { "a card of the person's hand", "a play at the discard", "a second discard" };
+    public static TheoryData<string> RefusedMoves => new() { "a card of the person's hand", "a play at the discard", "a second discard", "a joker after its discard" };
 
     [Theory]
     [MemberData(nameof(RefusedMoves))]
@@ -98,10 +98,15 @@ public sealed class LiveMatchTests : GameSceneTest
             case "a play at the discard":
                 far.Session.SendMove(new PlayMove(farCards[0], 1));
                 break;
-            default:
+            case "a second discard":
                 SendDiscard(farCards[0], farCards[1]);
                 Host.RunUntil(() => table.playerHands[1].Count == 4 || Script.pendingDiscardMove != null, 5f);
                 SendDiscard(farCards[2], farCards[3]);
+                break;
+            default:
+                SendDiscard(farCards[0], farCards[1]);
+                Host.RunUntil(() => table.playerHands[1].Count == 4 || Script.pendingDiscardMove != null, 5f);
+                far.Session.SendMove(new PowerupMove(1) { card = new PlayingCard(2, PlayingCardSuit.Jokers) });
                 break;
         }
 
@@ -111,8 +116,10 @@ public sealed class LiveMatchTests : GameSceneTest
 
         Assert.Equal(hands, Hands(table));
         Assert.Equal(stage, table.stage);
+        Assert.True(table.powerupEnabled);
         Assert.Null(Script.networkSession);
         Assert.False(Script.isConnectionActive);
+        Assert.Equal(DisconnectAlertDialog.RefusedMoveMessage.Replace("[Player]", "Ann"), Dialog!.infoLabel.Text);
     }
 
     [Fact]

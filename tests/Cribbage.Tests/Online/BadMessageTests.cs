@@ -81,6 +81,28 @@ public sealed class BadMessageTests : OnlineFixture
         Assert.Equal("connectionLost", bobEvents[^1]);
     }
 
+    [Theory]
+    [InlineData("ThreePlayers")]
+    [InlineData("TeamPlay")]
+    [InlineData("Lowball")]
+    public void AConfigurationOfAVariantNoMatchPlaysEndsTheMatchAndStoresNothing(string variant)
+    {
+        MeetRandom();
+        bobEvents.Clear();
+        var stored = store.GetString("gameVariant");
+
+        Assert.True(AnnClient.RaiseEvent(0, Payload(["Variant", variant])));
+        Step(5);
+
+        Assert.Null(bob.Configuration);
+        Assert.Equal(GameVariant.Regular, bob.variant);
+        Assert.Equal(GameVariant.Regular, GameAccessLayer.GetCurrentGameMode());
+        Assert.Equal(stored, store.GetString("gameVariant"));
+        Assert.DoesNotContain("configurationReceived", bobEvents);
+        Assert.Equal("connectionLost", bobEvents[^1]);
+        Assert.True(log.Contains("not an online variant"));
+    }
+
     [Fact]
     public void EventCodesBeyondTheProtocolAreIgnored()
     {

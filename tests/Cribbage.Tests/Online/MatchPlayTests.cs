@@ -86,6 +86,50 @@ public sealed class MatchPlayTests : OnlineFixture
         Assert.True(log.Contains("does not fit the board"));
     }
 
+    public static TheoryData<string> JokersOutOfTurn => new() { "at the cut for deal", "at the show", "in the other seat's play" };
+
+    [Theory]
+    [MemberData(nameof(JokersOutOfTurn))]
+    public void AJokerOutsideTheSeatsOwnDiscardOrPlayEndsTheMatch(string when)
+    {
+        StartBoards();
+        Func<bool> reached = when switch
+        {
+            "at the cut for deal" => () => annBoard.stage == GameStage.Initial,
+            "at the show" => () => annBoard.stage == GameStage.ShowHand,
+            _ => () => annBoard.stage == GameStage.Play && annBoard.currentPlayer == 0,
+        };
+        PlayUntilAnn(reached);
+        var bobHandOnAnnsBoard = annBoard.playerHands[1].ToShortString();
+
+        bob.SendMove(new PowerupMove(1) { card = new PlayingCard(2, PlayingCardSuit.Jokers) });
+        Step(3);
+        annEvents.Clear();
+        Assert.Null(TakeChecked(ann, annBoard));
+        Step(3);
+
+        Assert.Equal(["connectionLost"], annEvents);
+        Assert.Equal(bobHandOnAnnsBoard, annBoard.playerHands[1].ToShortString());
+        Assert.True(annBoard.powerupEnabled);
+    }
+
+    [Theory]
+    [InlineData(GameStage.Discard)]
+    [InlineData(GameStage.Play)]
+    public void AJokerAtTheSeatsOwnDiscardOrPlayIsTaken(GameStage stage)
+    {
+        StartBoards();
+        PlayUntilAnn(() => annBoard.stage == stage && (stage == GameStage.Discard || annBoard.currentPlayer == 1));
+
+        bob.SendMove(new PowerupMove(1) { card = new PlayingCard(2, PlayingCardSuit.Jokers) });
+        Step(3);
+        var joker = TakeChecked(ann, annBoard);
+
+        Assert.NotNull(joker);
+        annBoard.ApplyMove(joker);
+        Assert.False(annBoard.powerupEnabled);
+    }
+
     private static CardCollection Append(CardCollection cards, PlayingCard card)
     {
         cards.AppendCard(card);
@@ -124,7 +168,32 @@ public sealed class MatchPlayTests : OnlineFixture
         Assert.True(done());
     }
 
+    /// <summary>Plays until Ann's board, with everything she received taken, reaches the condition before she moves.</summary>
+    private void PlayUntilAnn(Func<bool> reached)
+    {
+        for (var frame = 0; frame < 3000; frame++)
+        {
+            Take(ann, annBoard, []);
+            if (reached())
+            {
+                return;
+            }
+
+            Move(ann, annBoard);
+            Act(bob, bobBoard, []);
+            Step();
+        }
+
+        Assert.Fail("Ann's board never got there");
+    }
+
     private void Act(CribbageNetworkManager session, GameBoard board, List<CribbageMove> taken)
+    {
+        Take(session, board, taken);
+        Move(session, board);
+    }
+
+    private static void Take(CribbageNetworkManager session, GameBoard board, List<CribbageMove> taken)
     {
         while (session.PeekAtPendingMove() is { } next && (next.moveType != MoveType.Deal || board.stage == GameStage.Deal))
         {
@@ -140,7 +209,10 @@ public sealed class MatchPlayTests : OnlineFixture
                 board.ApplyMove(move);
             }
         }
+    }
 
+    private void Move(CribbageNetworkManager session, GameBoard board)
+    {
         var seat = board.configuration.playerId;
         var host = seat == 0;
         switch (board.stage)

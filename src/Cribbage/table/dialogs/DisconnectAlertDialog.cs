@@ -14,6 +14,7 @@ public class DisconnectAlertDialog : Component
     public const string TemplatePath = "Dialogs/DisconnectAlertDialog";
     public const string PlayerPlaceholder = "[Player]";
     public const string DefaultMessage = "[Player] has left the game. Would you like to finish the game against the computer or end it now?";
+    public const string RefusedMoveMessage = "The match ended because [Player]'s game sent a move this game cannot accept. Would you like to finish the game against the computer or end it now?";
     public const string BackgroundedMessage = "You closed the connection by Backgrounding the game. Would you like to complete the game or end it now?";
 
     public Label infoLabel = null!;
@@ -49,8 +50,11 @@ public class DisconnectAlertDialog : Component
         var opponentScore = board.teamScores[1 - local].currentScore;
         var opponent = board.players[1 - local];
 
-        var backgrounded = NetworkManager.Instance is { UserBackgrounded: true };
-        infoLabel.Text = backgrounded ? BackgroundedMessage : infoLabel.Text.Replace(PlayerPlaceholder, opponent.name, StringComparison.Ordinal);
+        // A refused move ended the match, not the person's backgrounding.
+        var refused = NetworkManager.Instance is CribbageNetworkManager { RefusedMessage: true };
+        var backgrounded = !refused && NetworkManager.Instance is { UserBackgrounded: true };
+        var message = refused ? RefusedMoveMessage : infoLabel.Text;
+        infoLabel.Text = backgrounded ? BackgroundedMessage : message.Replace(PlayerPlaceholder, opponent.name, StringComparison.Ordinal);
 
         var level = SettingsAccessLayer.GetOnlineBetLevel();
         drawAmount.Text = "+" + CurrencyManager.ChipsBetForLevel(level).ToString(CultureInfo.InvariantCulture);
