@@ -194,14 +194,27 @@ public sealed class SyncTests
             Assert.Equal("250", data["COINS_AWARD"]);
         }
 
-        IReadOnlyList<string>? phoneRemoved = null;
-        IReadOnlyList<string>? tabletRemoved = null;
+        IReadOnlyDictionary<string, string>? phoneRemoved = null;
+        IReadOnlyDictionary<string, string>? tabletRemoved = null;
         phone.RemoveUserData(["COINS_AWARD"], removed => phoneRemoved = removed, error => Assert.Fail(error.Message));
         tablet.RemoveUserData(["COINS_AWARD"], removed => tabletRemoved = removed, error => Assert.Fail(error.Message));
         await players.Queue.Until(() => phoneRemoved != null && tabletRemoved != null);
 
-        Assert.Equal(1, phoneRemoved!.Count + tabletRemoved!.Count);
+        // The removal hands the award over: one client gets it whole, the other nothing.
+        Assert.Equal(["250"], phoneRemoved!.Values.Concat(tabletRemoved!.Values));
         Assert.Empty((await players.Queue.Ask<IReadOnlyDictionary<string, string>>((ok, failed) => phone.GetUserData(["COINS_AWARD"], ok, failed))).Value);
+
+        // An award past 32 bits could never be granted: the operator is refused instead.
+        Assert.True(await service.Services.GetRequiredService<IGameStore>().AddCoinsAwardAsync(login.PlayFabId, 2_147_000_000));
+        foreach (var (amount, accepted) in new[] { (1_000_000, false), (483_647, true), (1, false) })
+        {
+            using var award = new HttpRequestMessage(HttpMethod.Post, OperatorEndpoints.AwardCoins) { Content = JsonContent.Create(new { playFabId = login.PlayFabId, amount }) };
+            award.Headers.Add(OperatorEndpoints.KeyHeader, TestService.OperatorKey);
+            Assert.Equal(accepted, (await http.SendAsync(award)).IsSuccessStatusCode);
+        }
+
+        var pending = (await players.Queue.Ask<IReadOnlyDictionary<string, string>>((ok, failed) => phone.GetUserData(["COINS_AWARD"], ok, failed))).Value;
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), pending["COINS_AWARD"]);
     }
 
     [Theory]

@@ -61,9 +61,10 @@ public interface IGameStore
 
     Task<Dictionary<string, string>> GetUserDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken cancellationToken = default);
 
-    Task<List<string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default);
+    /// <summary>Removes the keys and answers those this call removed, with the values they had.</summary>
+    Task<Dictionary<string, string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default);
 
-    /// <summary>False when the player is gone.</summary>
+    /// <summary>Adds to the player's pending coin award; false when the player is gone or the award would no longer fit in 32 bits.</summary>
     Task<bool> AddCoinsAwardAsync(string playerId, long amount, CancellationToken cancellationToken = default);
 
     Task<Dictionary<string, long>> GetStatisticsAsync(string playerId, CancellationToken cancellationToken = default);

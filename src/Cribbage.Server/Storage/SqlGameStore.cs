@@ -214,15 +214,15 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
             return data;
         }, cancellationToken);
 
-    public Task<List<string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default) =>
-        WriteAsync(null, new List<string>(), async sql =>
+    public Task<Dictionary<string, string>> RemoveUserDataAsync(string playerId, IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default) =>
+        WriteAsync(null, new Dictionary<string, string>(), async sql =>
         {
-            var removed = new List<string>();
+            var removed = new Dictionary<string, string>();
             foreach (var key in keys.Distinct())
             {
-                if (await sql.Scalar("DELETE FROM user_data WHERE player_id = @p AND name = @k RETURNING name", ("p", playerId), ("k", key)) != null)
+                if (await sql.Scalar("DELETE FROM user_data WHERE player_id = @p AND name = @k RETURNING value", ("p", playerId), ("k", key)) is string value)
                 {
-                    removed.Add(key);
+                    removed[key] = value;
                 }
             }
 
@@ -232,8 +232,9 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
     public Task<bool> AddCoinsAwardAsync(string playerId, long amount, CancellationToken cancellationToken = default) =>
         WriteAsync(playerId, false, async sql => await sql.Execute(
             "INSERT INTO user_data (player_id, name, value) VALUES (@p, 'COINS_AWARD', @v) "
-            + "ON CONFLICT (player_id, name) DO UPDATE SET value = CAST(CAST(user_data.value AS BIGINT) + @a AS TEXT)",
-            ("p", playerId), ("v", amount.ToString(CultureInfo.InvariantCulture)), ("a", amount)) > 0, cancellationToken);
+            + "ON CONFLICT (player_id, name) DO UPDATE SET value = CAST(CAST(user_data.value AS BIGINT) + @a AS TEXT) "
+            + "WHERE CAST(user_data.value AS BIGINT) + @a <= @m",
+            ("p", playerId), ("v", amount.ToString(CultureInfo.InvariantCulture)), ("a", amount), ("m", (long)int.MaxValue)) > 0, cancellationToken);
 
     public Task<Dictionary<string, long>> GetStatisticsAsync(string playerId, CancellationToken cancellationToken = default) =>
         ReadAsync(async sql =>

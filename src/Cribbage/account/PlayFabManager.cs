@@ -605,27 +605,33 @@ public class PlayFabManager
         });
     }
 
-    /// <summary>Grants coins the server set aside in "COINS_AWARD", once: only the call that removed the key grants them.</summary>
+    /// <summary>
+    /// Grants coins the server set aside in "COINS_AWARD", once: the removal hands the award over, so only the call that
+    /// removed it grants it, and grants what it removed. An award that is not a positive amount is removed all the same.
+    /// </summary>
     public void RetrievePlayerData()
     {
         client.GetUserData([CoinsAwardKey], data =>
         {
-            if (!data.TryGetValue(CoinsAwardKey, out var text))
+            if (!data.ContainsKey(CoinsAwardKey))
             {
-                return;
-            }
-
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) || amount <= 0)
-            {
-                Log.Warning("PlayFabManager: the coin award is not a positive amount");
                 return;
             }
 
             client.RemoveUserData([CoinsAwardKey], removed =>
             {
-                if (removed.Contains(CoinsAwardKey))
+                if (!removed.TryGetValue(CoinsAwardKey, out var text))
+                {
+                    return;
+                }
+
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var amount) && amount > 0)
                 {
                     CurrencyManager.AddCurrency(amount, true);
+                }
+                else
+                {
+                    Log.Error("PlayFabManager: the coin award is not a positive amount; it was removed and not granted");
                 }
             }, error => LogFailure("Got error getting read-only user data:", error));
         }, error => LogFailure("Got error getting read-only user data:", error));

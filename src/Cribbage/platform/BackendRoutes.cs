@@ -45,7 +45,7 @@ public static class BackendRoutes
 
     public sealed record DataAnswer(Dictionary<string, string> Data);
 
-    public sealed record RemovedAnswer(List<string> Removed);
+    public sealed record RemovedAnswer(Dictionary<string, string> Removed);
 
     public sealed record StatisticsAnswer(Dictionary<string, int> Statistics);
 

@@ -70,7 +70,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         Send<BackendRoutes.DataAnswer>(HttpMethod.Post, BackendRoutes.UserData, new BackendRoutes.Keys(keys == null ? null : [.. keys]), true,
             answer => onSuccess(answer.Data), onError);
 
-    public void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyList<string>> onSuccess, Action<BackendError> onError) =>
+    public void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError) =>
         Send<BackendRoutes.RemovedAnswer>(HttpMethod.Post, BackendRoutes.RemoveUserData, new BackendRoutes.Keys([.. keys]), true,
             answer => onSuccess(answer.Removed), onError);
 

@@ -40,8 +40,8 @@ public interface IBackendClient
     /// <summary>Reads the given keys, or every key when <paramref name="keys"/> is null.</summary>
     void GetUserData(IReadOnlyList<string>? keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError);
 
-    /// <summary>Removes keys; the answer lists the keys that this call removed (not those already gone).</summary>
-    void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyList<string>> onSuccess, Action<BackendError> onError);
+    /// <summary>Removes keys; the answer holds the keys that this call removed (not those already gone) with the values they had.</summary>
+    void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError);
 
     void GetPlayerStatistics(Action<IReadOnlyDictionary<string, int>> onSuccess, Action<BackendError> onError);
 

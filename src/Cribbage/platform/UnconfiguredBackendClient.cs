@@ -36,7 +36,7 @@ public sealed class UnconfiguredBackendClient(MainThreadQueue queue) : IBackendC
 
     public void GetUserData(IReadOnlyList<string>? keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError) => Fail(onError);
 
-    public void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyList<string>> onSuccess, Action<BackendError> onError) => Fail(onError);
+    public void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError) => Fail(onError);
 
     public void GetPlayerStatistics(Action<IReadOnlyDictionary<string, int>> onSuccess, Action<BackendError> onError) => Fail(onError);
 

@@ -52,7 +52,7 @@ public sealed class FakeBackendClient : IBackendClient
     public void GetUserData(IReadOnlyList<string>? keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError) =>
         Add(nameof(GetUserData), null, null, keys, onSuccess, onError);
 
-    public void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyList<string>> onSuccess, Action<BackendError> onError) =>
+    public void RemoveUserData(IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError) =>
         Add(nameof(RemoveUserData), null, null, keys, onSuccess, onError);
 
     public void GetPlayerStatistics(Action<IReadOnlyDictionary<string, int>> onSuccess, Action<BackendError> onError) =>

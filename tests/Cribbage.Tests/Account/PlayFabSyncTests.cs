@@ -254,19 +254,30 @@ public sealed class PlayFabSyncTests : BackendTest
     }
 
     [Theory]
-    [InlineData(true, 250)]
-    [InlineData(false, 0)]
-    public void ACoinAwardIsGrantedOnlyByTheCallThatRemovedIt(bool removedHere, int granted)
+    [InlineData("250", "250", 250)]
+    [InlineData("250", "375", 375)]
+    [InlineData("250", null, 0)]
+    [InlineData("lots", "lots", 0)]
+    [InlineData("3000000000", "3000000000", 0)]
+    [InlineData("-5", "-5", 0)]
+    public void ACoinAwardIsGrantedAsTheRemovalHandsItOver(string read, string? removed, int granted)
     {
         PlayFabManager.LoginEmailAccount(Email, Password, false);
         backend.Take(nameof(IBackendClient.LoginWithEmailAddress)).Answer(Login());
         backend.Take(nameof(IBackendClient.GetPlayerProfile)).Answer(new PlayerProfile("P-1", "1-Ann"));
         var before = CurrencyManager.CurrentBalance;
 
-        backend.Take(nameof(IBackendClient.GetUserData)).Answer(new Dictionary<string, string> { [PlayFabManager.CoinsAwardKey] = "250" });
-        backend.Take(nameof(IBackendClient.RemoveUserData)).Answer(removedHere ? new List<string> { PlayFabManager.CoinsAwardKey } : new List<string>());
+        backend.Take(nameof(IBackendClient.GetUserData)).Answer(new Dictionary<string, string> { [PlayFabManager.CoinsAwardKey] = read });
+        var removal = new Dictionary<string, string>();
+        if (removed != null)
+        {
+            removal[PlayFabManager.CoinsAwardKey] = removed;
+        }
+
+        backend.Take(nameof(IBackendClient.RemoveUserData)).Answer(removal);
 
         Assert.Equal(before + granted, CurrencyManager.CurrentBalance);
+        Assert.Equal(removed != null && granted == 0, log.Contains("the coin award is not a positive amount"));
     }
 
     [Fact]
