@@ -78,38 +78,38 @@ public sealed class AccountTests
     {
         await using var service = await TestService.StartAsync(store);
         using var players = new Players(service);
-        var (client, _) = await players.Register("lost@example.com", "old-password");
+        var (client, _) = await players.Register("Lost@Example.com", "old-password");
 
         Assert.Null((await players.Queue.Ask((ok, failed) => players.NewClient().SendAccountRecoveryEmail("nobody@example.com", ok, failed))).Error);
         Assert.Null((await players.Queue.Ask((ok, failed) => players.NewClient().SendAccountRecoveryEmail("LOST@example.com", ok, failed))).Error);
+        Assert.Null((await players.Queue.Ask((ok, failed) => players.NewClient().SendAccountRecoveryEmail(" lost@example.COM", ok, failed))).Error);
 
         var mailFolder = Path.Combine(service.Folder, "mail");
-        await players.Queue.Until(() => Directory.Exists(mailFolder) && Directory.GetFiles(mailFolder).Any(path => File.ReadAllText(path).Contains("token=")));
+        await players.Queue.Until(() => Directory.Exists(mailFolder) && Directory.GetFiles(mailFolder).Count(path => File.ReadAllText(path).Contains("token=")) == 2);
         await Task.Delay(200);
-        var mails = Directory.GetFiles(mailFolder);
-        Assert.Single(mails);
-        var mail = File.ReadAllText(mails[0]);
-        Assert.Contains("lost@example.com", mail, StringComparison.OrdinalIgnoreCase);
-        var token = Regex.Match(mail.Replace("=\r\n", ""), @"token=(?:3D)?([A-Za-z0-9_\-%]+)").Groups[1].Value;
-        Assert.NotEmpty(token);
+        var mails = Directory.GetFiles(mailFolder).Select(File.ReadAllText).ToList();
+        Assert.Equal(2, mails.Count);
+
+        // Each mail goes to the address the account was registered with, whatever was typed.
+        Assert.All(mails, mail => Assert.Contains("To: Lost@Example.com", mail, StringComparison.Ordinal));
+        Assert.All(mails, mail => Assert.DoesNotContain("LOST@example.com", mail, StringComparison.Ordinal));
+        var tokens = mails.Select(mail => Uri.UnescapeDataString(Regex.Match(mail.Replace("=\r\n", ""), @"token=(?:3D)?([A-Za-z0-9_\-%]+)").Groups[1].Value)).ToList();
+        Assert.All(tokens, token => Assert.NotEmpty(token));
 
         using var http = new HttpClient { BaseAddress = service.Address };
-        var reset = await http.PostAsync(BackendRoutes.ResetPassword, new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["token"] = Uri.UnescapeDataString(token),
-            ["password"] = "new-password",
-        }));
-        Assert.True(reset.IsSuccessStatusCode);
-        var replay = await http.PostAsync(BackendRoutes.ResetPassword, new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["token"] = Uri.UnescapeDataString(token),
-            ["password"] = "third-password",
-        }));
-        Assert.False(replay.IsSuccessStatusCode);
+        Task<HttpResponseMessage> Reset(string token, string password) =>
+            http.PostAsync(BackendRoutes.ResetPassword, new FormUrlEncodedContent(new Dictionary<string, string> { ["token"] = token, ["password"] = password }));
+        Assert.True((await Reset(tokens[0], "new-password")).IsSuccessStatusCode);
+
+        // The reset spends its link and voids every other link of the account.
+        Assert.False((await Reset(tokens[0], "third-password")).IsSuccessStatusCode);
+        Assert.False((await Reset(tokens[1], "third-password")).IsSuccessStatusCode);
 
         // The reset ends every session; only the new password logs in.
         Assert.Equal((int)BackendErrorCode.SessionExpired, (await players.Queue.Ask<PlayerProfile>(client.GetPlayerProfile)).Error?.Code);
         var old = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithEmailAddress("lost@example.com", "old-password", ok, failed));
+        Assert.NotNull(old.Error);
+        old = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithEmailAddress("lost@example.com", "third-password", ok, failed));
         Assert.NotNull(old.Error);
         var fresh = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithEmailAddress("lost@example.com", "new-password", ok, failed));
         Assert.Null(fresh.Error);

@@ -108,13 +108,15 @@ public static class AccountEndpoints
             return Api.Error(BackendErrorCode.TooManyRequests);
         }
 
-        var playerId = key == null ? null : await store.FindEmailPlayerAsync(key, context.RequestAborted);
-        if (playerId != null)
+        var account = key == null ? null : await store.FindEmailAccountAsync(key, context.RequestAborted);
+        if (account != null)
         {
             var token = Secrets.NewToken();
-            await store.AddRecoveryTokenAsync(Secrets.Hash(token), playerId, (clock.GetUtcNow() + RecoveryLifetime).ToUnixTimeSeconds(), context.RequestAborted);
+            await store.AddRecoveryTokenAsync(Secrets.Hash(token), account.PlayerId, (clock.GetUtcNow() + RecoveryLifetime).ToUnixTimeSeconds(), context.RequestAborted);
             var link = options.PublicAddress.TrimEnd('/') + BackendRoutes.ResetPassword + "?token=" + Uri.EscapeDataString(token);
-            mail.Send(body.Email!.Trim(), "Cribbage password recovery",
+
+            // The account's own address, never the typed one.
+            mail.Send(account.Email, "Cribbage password recovery",
                 "Someone asked to reset the password of your Cribbage account.\r\n\r\n"
                 + "To choose a new password, open this link within one hour:\r\n" + link + "\r\n\r\n"
                 + "If you did not ask for it, ignore this mail; your password stays as it is.\r\n");

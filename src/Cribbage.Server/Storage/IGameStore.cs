@@ -49,7 +49,7 @@ public interface IGameStore
 
     Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires, CancellationToken cancellationToken = default);
 
-    /// <summary>Marks an unused, unexpired token used and answers its player; null otherwise.</summary>
+    /// <summary>Marks an unused, unexpired token used, with every other token of its player, and answers its player; null otherwise.</summary>
     Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now, CancellationToken cancellationToken = default);
 
     Task<string?> GetDisplayNameAsync(string playerId, CancellationToken cancellationToken = default);
@@ -89,7 +89,8 @@ public interface IGameStore
 
 public sealed record PasswordHash(string Hash, string Salt, int Iterations);
 
-public sealed record EmailAccount(string PlayerId, PasswordHash Password);
+/// <summary>An e-mail login: its player, its password hash and the address as it was registered.</summary>
+public sealed record EmailAccount(string PlayerId, PasswordHash Password, string Email);
 
 public sealed record SessionRecord(string PlayerId, long LastSeen, long Expires);
 

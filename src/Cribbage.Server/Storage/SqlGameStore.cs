@@ -88,8 +88,9 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
         ReadAsync(async sql =>
         {
             EmailAccount? account = null;
-            await sql.Rows("SELECT player_id, password_hash, password_salt, iterations FROM email_accounts WHERE email_key = @e", row =>
-                account = new EmailAccount(row.GetString(0), new PasswordHash(row.GetString(1), row.GetString(2), Convert.ToInt32(row.GetValue(3), CultureInfo.InvariantCulture))),
+            await sql.Rows("SELECT player_id, password_hash, password_salt, iterations, email FROM email_accounts WHERE email_key = @e", row =>
+                account = new EmailAccount(row.GetString(0), new PasswordHash(row.GetString(1), row.GetString(2), Convert.ToInt32(row.GetValue(3), CultureInfo.InvariantCulture)),
+                    row.GetString(4)),
                 ("e", emailKey));
             return account;
         }, cancellationToken);
@@ -164,10 +165,17 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
         WriteAsync(playerId, false, async sql => await sql.Execute("INSERT INTO recovery_tokens (token_hash, player_id, expires, used) VALUES (@t, @p, @x, 0)",
             ("t", tokenHash), ("p", playerId), ("x", expires)) > 0, cancellationToken);
 
+    // One statement spends the token and every other unused token of its player, so two links never both reset.
     public Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now, CancellationToken cancellationToken = default) =>
-        WriteAsync<string?>(null, null, async sql => (string?)await sql.Scalar(
-            "UPDATE recovery_tokens SET used = 1 WHERE token_hash = @t AND used = 0 AND expires > @n RETURNING player_id", ("t", tokenHash), ("n", now)),
-            cancellationToken);
+        WriteAsync<string?>(null, null, async sql =>
+        {
+            string? playerId = null;
+            await sql.Rows(
+                "UPDATE recovery_tokens SET used = 1 WHERE used = 0 AND player_id = "
+                + "(SELECT player_id FROM recovery_tokens WHERE token_hash = @t AND used = 0 AND expires > @n) RETURNING token_hash, player_id",
+                row => playerId = row.GetString(0) == tokenHash ? row.GetString(1) : playerId, ("t", tokenHash), ("n", now));
+            return playerId;
+        }, cancellationToken);
 
     public Task<string?> GetDisplayNameAsync(string playerId, CancellationToken cancellationToken = default) =>
         ReadAsync(async sql => await sql.Scalar("SELECT display_name FROM players WHERE id = @p", ("p", playerId)) as string, cancellationToken);
