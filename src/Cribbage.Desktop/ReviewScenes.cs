@@ -7,7 +7,7 @@
 /// </summary>
 internal static class ReviewScenes
 {
-    public static readonly string Names = "toolkit, effects, cards, table, pegboard, " + ShellReview.Names + ", dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, win, loss, disconnect, disconnect-ahead, draw), " + SlotReview.Names + ", store-PAGE (" + StoreReview.Names + "), challenge-VIEW-STATE (dialog, getnew, claim, banner, widget; active, long, complete, waiting), account-NAME (" + AccountReview.Names + "), online-panel, lobby-STEP (list, friends, name, waiting, tutorial, search, computer, failed)";
+    public static readonly string Names = "toolkit, effects, cards, table, pegboard, " + ShellReview.Names + ", dialog-NAME (count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, novideos, signedout, win, loss, disconnect, disconnect-ahead, disconnect-refused, draw), " + SlotReview.Names + ", store-PAGE (" + StoreReview.Names + "), challenge-VIEW-STATE (dialog, getnew, claim, banner, widget; active, long, complete, waiting), account-NAME (" + AccountReview.Names + "), online-panel, lobby-STEP (list, friends, name, waiting, tutorial, search, computer, failed)";
 
     public static bool IsKnown(string name) => Registration(name) != null;
 

@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using Cribbage.Platform;
+using Cribbage.Server.Security;
+using Cribbage.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Cribbage.Server.Tests;
@@ -10,7 +12,7 @@ public sealed class AccountTests
     [MemberData(nameof(TestService.Stores), MemberType = typeof(TestService))]
     public async Task Registration_logins_and_device_tokens(string store)
     {
-        await using var service = await TestService.StartAsync(store);
+        await using var service = await TestService.StartAsync(store, settings: ["AuthLimitPerEmail=100", "AuthLimitPerAddress=100"]);
         using var players = new Players(service);
         var queue = players.Queue;
 
@@ -27,21 +29,68 @@ public sealed class AccountTests
         Assert.Equal(registered.PlayFabId, login.PlayFabId);
         Assert.False(login.NewlyCreated);
 
-        // Each e-mail login replaces the device token.
-        var stale = await queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithDeviceToken("mary@example.com", registered.DeviceToken!, ok, failed));
-        Assert.Equal((int)BackendErrorCode.LoginFailed, stale.Error?.Code);
-        var byDevice = (await queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithDeviceToken("mary@example.com", login.DeviceToken!, ok, failed))).Value;
-        Assert.Equal(registered.PlayFabId, byDevice.PlayFabId);
-        Assert.NotEqual(login.DeviceToken, byDevice.DeviceToken);
+        // Each device keeps its own token: the second device's login leaves the first one's working.
+        Task<Outcome<LoginResult>> ByDevice(IBackendClient client, string? token) =>
+            queue.Ask<LoginResult>((ok, failed) => client.LoginWithDeviceToken("mary@example.com", token!, ok, failed));
+        var firstDevice = (await ByDevice(players.NewClient(), registered.DeviceToken)).Value;
+        Assert.Equal(registered.PlayFabId, firstDevice.PlayFabId);
+        var secondDevice = (await ByDevice(players.NewClient(), login.DeviceToken)).Value;
+        Assert.Equal(registered.PlayFabId, secondDevice.PlayFabId);
 
-        // Logout ends that session and revokes the device token; other sessions live on.
+        // A device login hands the device a new token in place of the one it used.
+        Assert.NotEqual(registered.DeviceToken, firstDevice.DeviceToken);
+        Assert.Equal((int)BackendErrorCode.LoginFailed, (await ByDevice(players.NewClient(), registered.DeviceToken)).Error?.Code);
+        Assert.Equal((int)BackendErrorCode.LoginFailed, (await ByDevice(players.NewClient(), firstDevice.DeviceToken + "x")).Error?.Code);
+
+        // Logout ends that session and revokes that device's token; the other device and sessions live on.
         var device = players.NewClient();
-        var deviceLogin = (await queue.Ask<LoginResult>((ok, failed) => device.LoginWithDeviceToken("mary@example.com", byDevice.DeviceToken!, ok, failed))).Value;
+        var deviceLogin = (await ByDevice(device, secondDevice.DeviceToken)).Value;
         Assert.Null((await queue.Ask(device.Logout)).Error);
         Assert.False(device.IsLoggedIn);
-        var revoked = await queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithDeviceToken("mary@example.com", deviceLogin.DeviceToken!, ok, failed));
-        Assert.Equal((int)BackendErrorCode.LoginFailed, revoked.Error?.Code);
+        Assert.Equal((int)BackendErrorCode.LoginFailed, (await ByDevice(players.NewClient(), deviceLogin.DeviceToken)).Error?.Code);
         Assert.Null((await queue.Ask<PlayerProfile>(first.GetPlayerProfile)).Error);
+        firstDevice = (await ByDevice(players.NewClient(), firstDevice.DeviceToken)).Value;
+
+        // At most ten devices: the one signed in longest ago goes first.
+        var newest = new List<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            var other = (await queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithEmailAddress("mary@example.com", "secret1", ok, failed))).Value;
+            newest.Add(other.DeviceToken!);
+        }
+
+        Assert.Equal((int)BackendErrorCode.LoginFailed, (await ByDevice(players.NewClient(), firstDevice.DeviceToken)).Error?.Code);
+        Assert.Null((await ByDevice(players.NewClient(), newest[0])).Error);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestService.Stores), MemberType = typeof(TestService))]
+    public async Task The_one_device_token_an_earlier_version_kept_still_logs_in(string store)
+    {
+        await using var service = await TestService.StartAsync(store);
+        using var players = new Players(service);
+        var (_, registered) = await players.Register("early@example.com");
+        var database = service.Services.GetRequiredService<SqlDatabase>();
+        await using (var connection = await database.OpenAsync(CancellationToken.None))
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE device_tokens (player_id TEXT PRIMARY KEY, token_hash TEXT NOT NULL, created BIGINT NOT NULL); "
+                + "INSERT INTO device_tokens VALUES ('" + registered.PlayFabId + "', '" + Secrets.Hash("kept-token") + "', 1)";
+            await command.ExecuteNonQueryAsync();
+        }
+
+        await service.Services.GetRequiredService<IGameStore>().InitializeAsync();
+
+        var login = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithDeviceToken("early@example.com", "kept-token", ok, failed));
+        Assert.Equal(registered.PlayFabId, login.Value.PlayFabId);
+        await using var check = await database.OpenAsync(CancellationToken.None);
+        await using var query = check.CreateCommand();
+        query.CommandText = database.HasTableSql;
+        var name = query.CreateParameter();
+        name.ParameterName = "@n";
+        name.Value = "device_tokens";
+        query.Parameters.Add(name);
+        Assert.Null(await query.ExecuteScalarAsync());
     }
 
     [Fact]
@@ -78,7 +127,7 @@ public sealed class AccountTests
     {
         await using var service = await TestService.StartAsync(store);
         using var players = new Players(service);
-        var (client, _) = await players.Register("Lost@Example.com", "old-password");
+        var (client, registered) = await players.Register("Lost@Example.com", "old-password");
 
         Assert.Null((await players.Queue.Ask((ok, failed) => players.NewClient().SendAccountRecoveryEmail("nobody@example.com", ok, failed))).Error);
         Assert.Null((await players.Queue.Ask((ok, failed) => players.NewClient().SendAccountRecoveryEmail("LOST@example.com", ok, failed))).Error);
@@ -105,8 +154,10 @@ public sealed class AccountTests
         Assert.False((await Reset(tokens[0], "third-password")).IsSuccessStatusCode);
         Assert.False((await Reset(tokens[1], "third-password")).IsSuccessStatusCode);
 
-        // The reset ends every session; only the new password logs in.
+        // The reset ends every session and revokes every device token; only the new password logs in.
         Assert.Equal((int)BackendErrorCode.SessionExpired, (await players.Queue.Ask<PlayerProfile>(client.GetPlayerProfile)).Error?.Code);
+        var device = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithDeviceToken("lost@example.com", registered.DeviceToken!, ok, failed));
+        Assert.Equal((int)BackendErrorCode.LoginFailed, device.Error?.Code);
         var old = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithEmailAddress("lost@example.com", "old-password", ok, failed));
         Assert.NotNull(old.Error);
         old = await players.Queue.Ask<LoginResult>((ok, failed) => players.NewClient().LoginWithEmailAddress("lost@example.com", "third-password", ok, failed));

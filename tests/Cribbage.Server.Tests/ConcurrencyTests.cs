@@ -83,7 +83,7 @@ public sealed class ConcurrencyTests
             {
                 10 => games.DeletePlayerAsync(playerId),
                 _ when i % 3 == 0 => games.AddCoinsAwardAsync(playerId, 5),
-                _ when i % 3 == 1 => games.SetDeviceTokenAsync(playerId, "device-" + i, 1),
+                _ when i % 3 == 1 => games.AddDeviceTokenAsync(playerId, "device-" + i, "ticket-" + round),
                 _ => games.ApplyChangeAsync(playerId, null, i % 2 == 0 ? statistics : inventory, 1),
             })).ToList();
             await Task.WhenAll(writes);
@@ -93,7 +93,11 @@ public sealed class ConcurrencyTests
             Assert.Empty((await games.GetInventoryAsync(playerId)).Currencies);
             Assert.Empty(await games.GetReadOnlyDataAsync(playerId, ["Statistics.Version", "Inventory.Version"]));
             Assert.Empty(await games.GetUserDataAsync(playerId, null));
-            Assert.Null(await games.FindDeviceTokenAsync(playerId));
+            foreach (var device in Enumerable.Range(0, 20))
+            {
+                Assert.Null(await games.FindDeviceTokenAsync("device-" + device));
+            }
+
             Assert.Null(await games.FindSessionAsync("ticket-" + round));
         }
     }

@@ -4,6 +4,7 @@ using Engine;
 namespace Cribbage.Server.Tests;
 
 /// <summary>The game's own backend client, with its profile and local store, against the real service.</summary>
+[Collection(GameStatics.Name)]
 public sealed class GameClientTests : IDisposable
 {
     private const string Email = "game-client@example.com";
@@ -71,7 +72,7 @@ public sealed class GameClientTests : IDisposable
             Assert.DoesNotContain(Password, preferences.GetString(key), StringComparison.Ordinal);
         }
 
-        // Another device's login (which replaces the device token) sees what the game sent.
+        // Another device's login sees what the game sent.
         using var players = new Players(service);
         var other = players.NewClient();
         Assert.Null((await players.Queue.Ask<LoginResult>((ok, failed) => other.LoginWithEmailAddress(Email, Password, ok, failed))).Error);
@@ -111,18 +112,7 @@ public sealed class GameClientTests : IDisposable
 
     private static bool Idle(PlayFabManager manager) => manager.currentState == PlayFabManager.State.Ready && manager.actionQueue.Count == 0;
 
-    /// <summary>The frame loop: answers and the manager's next-frame work, until the condition holds.</summary>
-    private async Task Run(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the backend client did not settle: " + string.Join(" | ", log.Lines.Select(line => line.Message)));
-            queue.Drain();
-            PlayFabManager.DeliverAnswers();
-            await Task.Delay(2);
-        }
-    }
+    private Task Run(Func<bool> condition) => GameFrames.Until(queue, log, condition);
 
     private void CountSynchronization() => synchronizations++;
 }

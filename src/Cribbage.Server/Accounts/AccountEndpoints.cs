@@ -90,13 +90,10 @@ public static class AccountEndpoints
 
         var cancellationToken = context.RequestAborted;
         var playerId = key == null ? null : await store.FindEmailPlayerAsync(key, cancellationToken);
-        var stored = playerId == null ? null : await store.FindDeviceTokenAsync(playerId, cancellationToken);
-        if (playerId == null || body.DeviceToken == null || !Secrets.Same(Secrets.Hash(body.DeviceToken), stored))
-        {
-            return Api.Error(BackendErrorCode.LoginFailed);
-        }
-
-        return await logins.CompleteAsync(playerId, false, withDeviceToken: true, cancellationToken);
+        var holder = playerId == null || string.IsNullOrEmpty(body.DeviceToken) ? null : await store.FindDeviceTokenAsync(Secrets.Hash(body.DeviceToken), cancellationToken);
+        return holder == null || holder != playerId
+            ? Api.Error(BackendErrorCode.LoginFailed)
+            : await logins.CompleteDeviceLoginAsync(playerId, body.DeviceToken!, cancellationToken);
     }
 
     private static async Task<IResult> Recover(BackendRoutes.Recovery body, HttpContext context, AuthLimits limits, IGameStore store,
@@ -167,8 +164,7 @@ public static class AccountEndpoints
         }
 
         await store.SetPasswordAsync(playerId, hash, cancellationToken);
-        await store.DeleteSessionsAsync(playerId, cancellationToken);
-        await store.DeleteDeviceTokenAsync(playerId, cancellationToken);
+        await store.RevokeLoginsAsync(playerId, cancellationToken);
         return Page("<p>Your password has been changed. Log in again in the game.</p>", StatusCodes.Status200OK);
     }
 
@@ -180,8 +176,9 @@ public static class AccountEndpoints
             return Api.Error(BackendErrorCode.SessionExpired);
         }
 
-        await sessions.RevokeAsync(Sessions.Ticket(context)!, context.RequestAborted);
-        await store.DeleteDeviceTokenAsync(playerId, context.RequestAborted);
+        var ticket = Sessions.Ticket(context)!;
+        await store.DeleteDeviceTokenOfSessionAsync(playerId, Secrets.Hash(ticket), context.RequestAborted);
+        await sessions.RevokeAsync(ticket, context.RequestAborted);
         return Api.Empty();
     }
 

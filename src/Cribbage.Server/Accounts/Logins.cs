@@ -4,7 +4,10 @@ using Cribbage.Server.Storage;
 
 namespace Cribbage.Server.Accounts;
 
-/// <summary>Ends a successful login with a session (and, for e-mail logins, a fresh device token); token logins.</summary>
+/// <summary>
+/// Ends a successful login with a session (and, for e-mail logins, a device token of the device's own, which its
+/// next device login replaces); token logins.
+/// </summary>
 public sealed class Logins(IGameStore store, Sessions sessions, TokenVerifier verifier, AuthLimits limits, TimeProvider clock)
 {
     /// <summary>The login's answer; a player deleted meanwhile gets a failed login.</summary>
@@ -15,13 +18,35 @@ public sealed class Logins(IGameStore store, Sessions sessions, TokenVerifier ve
         if (ticket != null && withDeviceToken)
         {
             deviceToken = Secrets.NewToken();
-            if (!await store.SetDeviceTokenAsync(playerId, Secrets.Hash(deviceToken), clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken))
+            if (!await store.AddDeviceTokenAsync(playerId, Secrets.Hash(deviceToken), Secrets.Hash(ticket), cancellationToken))
             {
                 ticket = null;
             }
         }
 
         return ticket == null ? Api.Error(BackendErrorCode.LoginFailed) : Api.Ok(new LoginResult(playerId, newlyCreated, ticket, deviceToken));
+    }
+
+    /// <summary>
+    /// A device login: a session and the device's next token in place of the one it used. The session comes first, so
+    /// that a reset or logout revoking the token meanwhile also takes the session; a failed login when it was revoked.
+    /// </summary>
+    public async Task<IResult> CompleteDeviceLoginAsync(string playerId, string usedToken, CancellationToken cancellationToken)
+    {
+        var ticket = await sessions.CreateAsync(playerId, cancellationToken);
+        if (ticket == null)
+        {
+            return Api.Error(BackendErrorCode.LoginFailed);
+        }
+
+        var deviceToken = Secrets.NewToken();
+        if (!await store.ReplaceDeviceTokenAsync(playerId, Secrets.Hash(usedToken), Secrets.Hash(deviceToken), Secrets.Hash(ticket), cancellationToken))
+        {
+            await sessions.RevokeAsync(ticket, CancellationToken.None);
+            return Api.Error(BackendErrorCode.LoginFailed);
+        }
+
+        return Api.Ok(new LoginResult(playerId, false, ticket, deviceToken));
     }
 
     public async Task<IResult> LoginWithTokenAsync(HttpContext context, BackendRoutes.TokenLogin body, string kind)

@@ -38,14 +38,23 @@ public interface IGameStore
 
     Task DeleteSessionAsync(string ticketHash, CancellationToken cancellationToken = default);
 
-    Task DeleteSessionsAsync(string playerId, CancellationToken cancellationToken = default);
+    /// <summary>Ends every session of the player and revokes the tokens of all its devices.</summary>
+    Task RevokeLoginsAsync(string playerId, CancellationToken cancellationToken = default);
 
-    /// <summary>False when the player is gone.</summary>
-    Task<bool> SetDeviceTokenAsync(string playerId, string tokenHash, long now, CancellationToken cancellationToken = default);
+    /// <summary>
+    /// A new device of the player: its token, tied to the session it logged in with. Beyond the device limit the device
+    /// signed in least recently loses its token. False when the player is gone.
+    /// </summary>
+    Task<bool> AddDeviceTokenAsync(string playerId, string tokenHash, string sessionHash, CancellationToken cancellationToken = default);
 
-    Task<string?> FindDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default);
+    /// <summary>The player whose device holds the token; null for a token unknown or revoked.</summary>
+    Task<string?> FindDeviceTokenAsync(string tokenHash, CancellationToken cancellationToken = default);
 
-    Task DeleteDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default);
+    /// <summary>A device's next token in place of the one it logged in with; false when that one was revoked meanwhile or the player is gone.</summary>
+    Task<bool> ReplaceDeviceTokenAsync(string playerId, string oldHash, string newHash, string sessionHash, CancellationToken cancellationToken = default);
+
+    /// <summary>Revokes the token of the player's device that logged in with the session.</summary>
+    Task DeleteDeviceTokenOfSessionAsync(string playerId, string sessionHash, CancellationToken cancellationToken = default);
 
     Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires, CancellationToken cancellationToken = default);
 

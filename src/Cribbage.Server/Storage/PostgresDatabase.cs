@@ -24,6 +24,8 @@ public sealed class PostgresDatabase : SqlDatabase
 
     public override string LockPlayerSql => "SELECT id FROM players WHERE id = @p FOR UPDATE";
 
+    public override string HasTableSql => "SELECT tablename FROM pg_tables WHERE schemaname = current_schema() AND tablename = @n";
+
     public override async Task<string?> CheckAsync()
     {
         try

@@ -9,6 +9,9 @@ public abstract class SqlDatabase : IDisposable
     /// <summary>Selects the player's row and holds it until the transaction ends; no row when the player is gone.</summary>
     public abstract string LockPlayerSql { get; }
 
+    /// <summary>Selects a row when a table named @n exists.</summary>
+    public abstract string HasTableSql { get; }
+
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
     /// <summary>A transaction that holds the write lock from its start, so two writers never deadlock on an upgrade.</summary>

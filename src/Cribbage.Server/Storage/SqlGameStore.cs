@@ -16,6 +16,9 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
     public const string StatisticsVersion = "Statistics.Version";
     public const string InventoryVersion = "Inventory.Version";
 
+    /// <summary>The most devices of one player that keep a token; a further one takes the place of the least recently signed in.</summary>
+    public const int MaxDevices = 10;
+
     private const int MaxAttempts = 4;
     private const string DisplayNameKeys = "display-name-skeletons";
 
@@ -27,7 +30,8 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
         "CREATE INDEX IF NOT EXISTS identities_player ON identities (player_id)",
         "CREATE TABLE IF NOT EXISTS sessions (ticket_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL, last_seen BIGINT NOT NULL, expires BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id)",
-        "CREATE TABLE IF NOT EXISTS device_tokens (player_id TEXT PRIMARY KEY, token_hash TEXT NOT NULL, created BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS device_logins (token_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL, session_hash TEXT, serial BIGINT NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS device_logins_player ON device_logins (player_id)",
         "CREATE TABLE IF NOT EXISTS recovery_tokens (token_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL, expires BIGINT NOT NULL, used BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS counters (player_id TEXT NOT NULL, name TEXT NOT NULL, value BIGINT NOT NULL, PRIMARY KEY (player_id, name))",
         "CREATE TABLE IF NOT EXISTS user_data (player_id TEXT NOT NULL, name TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY (player_id, name))",
@@ -40,7 +44,7 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
     ];
 
     private static readonly string[] PlayerTables =
-        ["email_accounts", "identities", "sessions", "device_tokens", "recovery_tokens", "counters", "user_data", "statistics", "inventory", "currencies", "applied_requests"];
+        ["email_accounts", "identities", "sessions", "device_logins", "recovery_tokens", "counters", "user_data", "statistics", "inventory", "currencies", "applied_requests"];
 
     public async Task InitializeAsync()
     {
@@ -49,6 +53,13 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
             foreach (var statement in Schema)
             {
                 await sql.Execute(statement);
+            }
+
+            // Earlier versions kept one token per player; each becomes that player's one device.
+            if (await sql.Scalar(database.HasTableSql, ("n", "device_tokens")) != null)
+            {
+                await sql.Execute("INSERT INTO device_logins (token_hash, player_id, session_hash, serial) SELECT token_hash, player_id, NULL, 1 FROM device_tokens");
+                await sql.Execute("DROP TABLE device_tokens");
             }
 
             return true;
@@ -147,19 +158,36 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
     public Task DeleteSessionAsync(string ticketHash, CancellationToken cancellationToken = default) =>
         WriteAsync(null, false, async sql => await sql.Execute("DELETE FROM sessions WHERE ticket_hash = @t", ("t", ticketHash)) > 0, cancellationToken);
 
-    public Task DeleteSessionsAsync(string playerId, CancellationToken cancellationToken = default) =>
-        WriteAsync(null, false, async sql => await sql.Execute("DELETE FROM sessions WHERE player_id = @p", ("p", playerId)) > 0, cancellationToken);
+    public Task RevokeLoginsAsync(string playerId, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql =>
+        {
+            await sql.Execute("DELETE FROM device_logins WHERE player_id = @p", ("p", playerId));
+            return await sql.Execute("DELETE FROM sessions WHERE player_id = @p", ("p", playerId)) > 0;
+        }, cancellationToken);
 
-    public Task<bool> SetDeviceTokenAsync(string playerId, string tokenHash, long now, CancellationToken cancellationToken = default) =>
+    public Task<bool> AddDeviceTokenAsync(string playerId, string tokenHash, string sessionHash, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql =>
+        {
+            await sql.Execute("INSERT INTO device_logins (token_hash, player_id, session_hash, serial) VALUES (@t, @p, @s, " + NextDeviceSerial + ")",
+                ("t", tokenHash), ("p", playerId), ("s", sessionHash));
+            await sql.Execute(
+                "DELETE FROM device_logins WHERE player_id = @p AND token_hash NOT IN "
+                + "(SELECT token_hash FROM device_logins WHERE player_id = @p ORDER BY serial DESC, token_hash LIMIT @m)",
+                ("p", playerId), ("m", (long)MaxDevices));
+            return true;
+        }, cancellationToken);
+
+    public Task<string?> FindDeviceTokenAsync(string tokenHash, CancellationToken cancellationToken = default) =>
+        ReadAsync(async sql => (string?)await sql.Scalar("SELECT player_id FROM device_logins WHERE token_hash = @t", ("t", tokenHash)), cancellationToken);
+
+    public Task<bool> ReplaceDeviceTokenAsync(string playerId, string oldHash, string newHash, string sessionHash, CancellationToken cancellationToken = default) =>
         WriteAsync(playerId, false, async sql => await sql.Execute(
-            "INSERT INTO device_tokens (player_id, token_hash, created) VALUES (@p, @t, @n) ON CONFLICT (player_id) DO UPDATE SET token_hash = excluded.token_hash, created = excluded.created",
-            ("p", playerId), ("t", tokenHash), ("n", now)) > 0, cancellationToken);
+            "UPDATE device_logins SET token_hash = @n, session_hash = @s, serial = " + NextDeviceSerial + " WHERE token_hash = @o AND player_id = @p",
+            ("n", newHash), ("s", sessionHash), ("o", oldHash), ("p", playerId)) == 1, cancellationToken);
 
-    public Task<string?> FindDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default) =>
-        ReadAsync(async sql => (string?)await sql.Scalar("SELECT token_hash FROM device_tokens WHERE player_id = @p", ("p", playerId)), cancellationToken);
-
-    public Task DeleteDeviceTokenAsync(string playerId, CancellationToken cancellationToken = default) =>
-        WriteAsync(null, false, async sql => await sql.Execute("DELETE FROM device_tokens WHERE player_id = @p", ("p", playerId)) > 0, cancellationToken);
+    public Task DeleteDeviceTokenOfSessionAsync(string playerId, string sessionHash, CancellationToken cancellationToken = default) =>
+        WriteAsync(playerId, false, async sql =>
+            await sql.Execute("DELETE FROM device_logins WHERE player_id = @p AND session_hash = @s", ("p", playerId), ("s", sessionHash)) > 0, cancellationToken);
 
     public Task AddRecoveryTokenAsync(string tokenHash, string playerId, long expires, CancellationToken cancellationToken = default) =>
         WriteAsync(playerId, false, async sql => await sql.Execute("INSERT INTO recovery_tokens (token_hash, player_id, expires, used) VALUES (@t, @p, @x, 0)",
@@ -448,6 +476,9 @@ public sealed class SqlGameStore(SqlDatabase database, ILogger<SqlGameStore> log
             }
         }
     }
+
+    /// <summary>The player's next device serial: the device signed in most recently has the highest.</summary>
+    private const string NextDeviceSerial = "(SELECT COALESCE(MAX(serial), 0) + 1 FROM device_logins WHERE player_id = @p)";
 
     private static string NewPlayerId() => RandomNumberGenerator.GetHexString(16);
 

@@ -32,6 +32,8 @@ public sealed class SqliteDatabase : SqlDatabase
     // The whole database is locked by the write transaction already.
     public override string LockPlayerSql => "SELECT id FROM players WHERE id = @p";
 
+    public override string HasTableSql => "SELECT name FROM sqlite_master WHERE type = 'table' AND name = @n";
+
     public override async Task<string?> CheckAsync()
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;

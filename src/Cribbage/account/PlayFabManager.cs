@@ -226,7 +226,10 @@ public class PlayFabManager
     public static void LoginEmailAccount(string? email, string? password, bool logRegistration) =>
         sharedManager?.StartEmailLogin(email ?? "", password ?? "", logRegistration, park: true);
 
-    /// <summary>The start-up login of an e-mail account with the device token the service issued at its last login.</summary>
+    /// <summary>
+    /// The start-up login of an e-mail account with the device token the service issued at its last login. A token the
+    /// service refuses (revoked by a logout, a password reset or newer devices) signs the device out.
+    /// </summary>
     public static void LoginWithDeviceToken(string? email, string token)
     {
         var manager = sharedManager;
@@ -240,7 +243,18 @@ public class PlayFabManager
         manager.type = AccountType.Email;
         manager.client.LoginWithDeviceToken(address, token,
             result => manager.EmailLoginSucceeded(address, null, false, result),
-            error => manager.LoginFailed("Error loging in PlayFab account with email:", error));
+            error =>
+            {
+                if (error.Code != (int)BackendErrorCode.LoginFailed)
+                {
+                    manager.LoginFailed("Error loging in PlayFab account with email:", error);
+                    return;
+                }
+
+                manager.currentState = State.Failed;
+                LogFailure("Error loging in PlayFab account with email:", error);
+                PlayerManager.DeviceSignInRefused();
+            });
     }
 
     public static void RegisterEmailAccount(string playerName, string email, string password) =>

@@ -55,6 +55,9 @@ public class PlayerManager
     /// <summary>A password moved out of the clear preference this run, used once for the start-up login.</summary>
     private string? movedPassword;
 
+    /// <summary>The service refused this device's sign-in this run and the player has not been told yet.</summary>
+    private bool signedOutNoticeDue;
+
     /// <summary>Raised after a change of name, account type, state or experience.</summary>
     public static event Action? PlayerInfoUpdated;
 
@@ -344,6 +347,38 @@ public class PlayerManager
         player.currentState = State.Guest;
         UpdateAccountType(AccountType.Guest);
         PlayerInfoUpdated?.Invoke();
+    }
+
+    /// <summary>
+    /// The service refused the device token of the start-up login: the token goes and the profile becomes a guest that
+    /// must log in again (name and e-mail address kept); the player is told once (<see cref="TakeSignedOutNotice"/>).
+    /// </summary>
+    public static void DeviceSignInRefused()
+    {
+        var player = shared;
+        if (player == null)
+        {
+            return;
+        }
+
+        DeleteSecret(DeviceTokenKey);
+        player.currentState = State.Guest;
+        UpdateAccountType(AccountType.Guest);
+        player.signedOutNoticeDue = true;
+        PlayerInfoUpdated?.Invoke();
+    }
+
+    /// <summary>True once after the device was signed out by the service: the caller shows the notice.</summary>
+    public static bool TakeSignedOutNotice()
+    {
+        var player = shared;
+        if (player is not { signedOutNoticeDue: true })
+        {
+            return false;
+        }
+
+        player.signedOutNoticeDue = false;
+        return true;
     }
 
     public static void LogoutOfFacebook()

@@ -428,6 +428,18 @@ public class MainMenuScript : Component
         alert.AlertDone += () => alert.Owner.Destroy();
     }
 
+    /// <summary>Once the service has refused this device's sign-in, the player is told so, once.</summary>
+    public void DisplaySignedOutNotice()
+    {
+        if (!PlayerManager.TakeSignedOutNotice())
+        {
+            return;
+        }
+
+        var alert = SignedOutAlert.Open(Owner);
+        alert?.AlertDone += () => alert.Owner.Destroy();
+    }
+
     /// <summary>The menu's state before it starts, once its layout is built.</summary>
     private void Prepare()
     {
@@ -469,6 +481,9 @@ public class MainMenuScript : Component
             StartRoutine(DisplayUpdatePrompt());
         }
     }
+
+    // The service's refusal of this device's sign-in may come at any moment of the menu.
+    protected override void OnFrame() => DisplaySignedOutNotice();
 
     protected override void OnDisable() => UnsubscribeStatistics();
 

@@ -114,10 +114,49 @@ public sealed class PlayFabAccountTests : BackendTest
         Assert.True(PlayerManager.CheckEmailPassword(Password));
     }
 
+    [Theory]
+    [InlineData(BackendErrorCode.LoginFailed, true)]
+    [InlineData(BackendErrorCode.ServiceUnavailable, false)]
+    [InlineData(BackendErrorCode.TooManyRequests, false)]
+    public void AStartUpLoginWhoseTokenIsRefusedSignsTheDeviceOutWithOneNotice(BackendErrorCode code, bool refused)
+    {
+        StoreAccountType(PlayerManager.AccountType.Email);
+        store.SetString(PlayerManager.PlayerEmailKey, Email);
+        store.SetString(PlayerManager.PlayerNameKey, "Ann B");
+        credentials.Save(PlayerManager.DeviceTokenKey, DeviceToken);
+        PlayerManager.Initialize(null);
+        var login = backend.Take(nameof(IBackendClient.LoginWithDeviceToken));
+        Assert.Equal(Email, login.Detail);
+        var updates = infoUpdates;
+
+        login.Error(code);
+
+        Assert.Equal(State.Failed, manager.currentState);
+        Assert.True(log.Contains("Error loging in PlayFab account with email:"));
+        Assert.Equal("Ann B", PlayerManager.GetPlayerName());
+        Assert.Equal(Email, store.GetString(PlayerManager.PlayerEmailKey));
+        if (refused)
+        {
+            Assert.Null(credentials.Read(PlayerManager.DeviceTokenKey));
+            Assert.Equal((PlayerManager.State.Guest, PlayerManager.AccountType.Guest), (PlayerManager.GetCurrentState(), PlayerManager.GetAccountType()));
+            Assert.Equal((int)PlayerManager.AccountType.Guest, store.GetInt(PlayerManager.AccountTypeKey));
+            Assert.True(infoUpdates > updates);
+            Assert.Empty(loginErrors);
+            Assert.True(PlayerManager.TakeSignedOutNotice());
+        }
+        else
+        {
+            Assert.Equal(DeviceToken, credentials.Read(PlayerManager.DeviceTokenKey));
+            Assert.Equal((PlayerManager.State.SignedIn, PlayerManager.AccountType.Email), (PlayerManager.GetCurrentState(), PlayerManager.GetAccountType()));
+            Assert.Equal([BackendErrorMessages.For(code)], loginErrors);
+        }
+
+        Assert.False(PlayerManager.TakeSignedOutNotice());
+    }
+
     public static TheoryData<string, string> LoginFailures => new()
     {
         { nameof(IBackendClient.LoginWithEmailAddress), "Error loging in PlayFab account with email:" },
-        { nameof(IBackendClient.LoginWithDeviceToken), "Error loging in PlayFab account with email:" },
         { nameof(IBackendClient.RegisterEmailAccount), "Error creating email account with PlayFab:" },
         { nameof(IBackendClient.LoginWithOpenIdConnect), "Error loging in PlayFab account with Apple:" },
         { nameof(IBackendClient.GetPlayerProfile), "Error creating email account with PlayFab:" },
@@ -132,9 +171,6 @@ public sealed class PlayFabAccountTests : BackendTest
         {
             case nameof(IBackendClient.LoginWithEmailAddress):
                 PlayFabManager.LoginEmailAccount(Email, Password, false);
-                break;
-            case nameof(IBackendClient.LoginWithDeviceToken):
-                PlayFabManager.LoginWithDeviceToken(Email, DeviceToken);
                 break;
             case nameof(IBackendClient.RegisterEmailAccount):
                 PlayFabManager.RegisterEmailAccount("Ann", Email, Password);

@@ -282,6 +282,41 @@ public sealed class MainMenuTests : MenuTest
         Assert.True(host.IsShown(Menu + "/Statistics"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASignInTheServiceRefusedIsAnnouncedOnce(bool beforeTheMenu)
+    {
+        const string Notice = Menu + "/SignedOutAlert";
+        if (beforeTheMenu)
+        {
+            GameStartup.Register();
+            host.Start();
+            Assert.True(host.RunUntil(() => PlayerManager.shared != null, 5f));
+            Assert.NotEqual(ShellScenes.MainMenuScene, SceneName);
+            PlayerManager.DeviceSignInRefused();
+            Assert.True(host.RunUntil(() => SceneName == ShellScenes.MainMenuScene, 5f));
+        }
+        else
+        {
+            SkipToGameTypes();
+            Assert.Null(SceneObject.Find(Notice));
+            PlayerManager.DeviceSignInRefused();
+        }
+
+        host.Seconds(0.6f);
+        Assert.True(host.IsShown(Notice + "/Panel/OK"));
+        Assert.Equal(SignedOutAlert.Message, host.TextOf(Notice + "/Panel/Text"));
+        Assert.Equal(PlayerManager.AccountType.Guest, PlayerManager.GetAccountType());
+        host.Tap(Notice + "/Panel/OK");
+        host.Seconds(1f);
+        Assert.Null(SceneObject.Find(Notice));
+
+        PlayerManager.UpdatePlayerName("Ann");
+        host.Frames(2);
+        Assert.Null(SceneObject.Find(Notice));
+    }
+
     [Fact]
     public void EscapeClosesOnlyTheTopmostDialog()
     {

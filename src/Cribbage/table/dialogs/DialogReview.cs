@@ -1,12 +1,14 @@
 using System.Numerics;
 using CardLibrary;
+using Brisvane.Networking;
 using Cribbage;
 using Engine;
 
 /// <summary>
 /// A developer's review scene: one dialog, chosen by name, open over a plain table, with a profile and a local
-/// store in memory. Names: count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, levelup-alone, novideos, win, loss,
-/// disconnect (level with the opponent), disconnect-ahead, draw (the draw notice; done, it opens again).
+/// store in memory. Names: count, crib, explain, intro, joker, powerup, forfeit, reward, levelup, levelup-alone, novideos, signedout,
+/// win, loss, disconnect (level with the opponent), disconnect-ahead, disconnect-refused (the other game sent a move refused here),
+/// draw (the draw notice; done, it opens again).
 /// </summary>
 public class DialogReview : Component
 {
@@ -115,6 +117,12 @@ public class DialogReview : Component
             case "novideos":
                 NoVideosAlert.Open(canvas);
                 break;
+            case "signedout":
+                SignedOutAlert.Open(canvas);
+                break;
+            case "disconnect-refused":
+                new SceneObject("Session", canvas).AddComponent<CribbageNetworkManager>().Refuse("a move the review refuses");
+                goto case "disconnect";
             case "disconnect":
             case "disconnect-ahead":
                 var match = new GameBoard(new GameConfiguration { type = GameType.Online });

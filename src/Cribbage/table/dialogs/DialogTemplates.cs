@@ -36,6 +36,7 @@ public static class DialogTemplates
         Resources.RegisterTemplate(StoreConfirmationAlert.TemplatePath, StoreConfirmationAlert.Build);
         Resources.RegisterTemplate(LevelUpAlert.TemplatePath, LevelUpAlert.Build);
         Resources.RegisterTemplate(NoVideosAlert.TemplatePath, NoVideosAlert.Build);
+        Resources.RegisterTemplate(SignedOutAlert.TemplatePath, SignedOutAlert.Build);
         Resources.RegisterTemplate(GameOverDialog.TemplatePath, GameOverDialog.Build);
     }
 }
