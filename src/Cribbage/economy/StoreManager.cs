@@ -9,7 +9,7 @@ public record StorePlacement(RectTransform transform, System.Numerics.Vector2 la
 /// of theme categories, a back and a close button, around one page at a time. The pages report purchases and
 /// requests back here; the store shows the reward confirmation and then closes, raising AlertDone for its opener.
 /// </summary>
-public class StoreManager : Component
+public class StoreManager : LayoutDialog
 {
     public const float ActiveAlpha = 1f;
     public const float InactiveAlpha = 0.5f;
@@ -67,7 +67,6 @@ public class StoreManager : Component
     /// <summary>The open reward confirmation, if any.</summary>
     public StoreConfirmationAlert? confirmationAlert;
 
-    private UIManager? layoutSource;
     private bool closing;
 
     public event Action? AlertDone;
@@ -189,7 +188,7 @@ public class StoreManager : Component
     }
 
     /// <summary>Shows the portrait or landscape elements and rebuilds the page shown for the orientation.</summary>
-    public void OnLayoutUpdated(bool animated)
+    public override void OnLayoutUpdated(bool animated)
     {
         var portrait = UIManager.IsPortrait;
         foreach (var element in landscapeElements)
@@ -252,34 +251,12 @@ public class StoreManager : Component
         RefreshBalances();
     }
 
-    protected override void OnStart()
-    {
-        BackKey.Listen(this);
-        layoutSource = UIManager.Instance;
-        if (layoutSource != null)
-        {
-            layoutSource.LayoutUpdated += OnLayoutUpdated;
-        }
-
-        OnLayoutUpdated(false);
-    }
-
-    protected override void OnFrame()
-    {
-        if (BackKey.Take(this))
-        {
-            AlertDoneTapped();
-        }
-    }
+    protected override void BackPressed() => AlertDoneTapped();
 
     protected override void OnDestroy()
     {
-        BackKey.Release(this);
+        base.OnDestroy();
         NotificationManager.RemoveObserver(this);
-        if (layoutSource != null)
-        {
-            layoutSource.LayoutUpdated -= OnLayoutUpdated;
-        }
     }
 
     private static bool Portrait => UIManager.IsPortrait;

@@ -3,7 +3,7 @@ using Cribbage;
 using Engine;
 
 /// <summary>The rules dialog: four pages behind tabs, a version line and the contact and privacy links.</summary>
-public class InstructionsDialog : Component
+public class InstructionsDialog : LayoutDialog
 {
     public List<Image> selectedImages = [];
     public List<Image> selectedImagesPortrait = [];
@@ -18,8 +18,6 @@ public class InstructionsDialog : Component
     public SceneObject? activePage;
     public float initialSize;
     public InstructionsType currentType = InstructionsType.GamePlay;
-
-    private UIManager? layoutSource;
 
     public event Action? DialogDone;
 
@@ -112,7 +110,7 @@ public class InstructionsDialog : Component
         ReviewManager.LaunchPrivacyPolicyLink();
     }
 
-    public void OnLayoutUpdated(bool animated)
+    public override void OnLayoutUpdated(bool animated)
     {
         var landscape = UIManager.IsLandscape;
         portraitElements?.SetActive(!landscape);
@@ -122,33 +120,11 @@ public class InstructionsDialog : Component
 
     protected override void OnStart()
     {
-        BackKey.Listen(this);
-        layoutSource = UIManager.Instance;
-        if (layoutSource != null)
-        {
-            layoutSource.LayoutUpdated += OnLayoutUpdated;
-        }
-
-        OnLayoutUpdated(false);
+        base.OnStart();
         versionLabel?.Text = "Version: " + CurrentBundleVersion.version;
     }
 
-    protected override void OnFrame()
-    {
-        if (BackKey.Take(this))
-        {
-            DialogDone?.Invoke();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        BackKey.Release(this);
-        if (layoutSource != null)
-        {
-            layoutSource.LayoutUpdated -= OnLayoutUpdated;
-        }
-    }
+    protected override void BackPressed() => DialogDone?.Invoke();
 
     private static SceneObject Layout(SceneObject root, InstructionsDialog dialog, string name, Vector2 size, out ScrollView view, out RectTransform content, List<Image> highlights)
     {

@@ -7,7 +7,7 @@ using Engine;
 /// The statistics screen: the player panel, a carousel of the variants and, for the variant shown, one card per
 /// difficulty in a snapping horizontal view. Its layout follows the orientation.
 /// </summary>
-public class StatisticsDialog : Component
+public class StatisticsDialog : LayoutDialog
 {
     public SceneObject? landscapeTransform;
     public SceneObject? portraitTransform;
@@ -20,25 +20,13 @@ public class StatisticsDialog : Component
     public GameVariant currentMode = GameVariant.Regular;
     public Pop? pop;
 
-    private UIManager? layoutSource;
-
     public event Action? DialogDone;
 
     public static StatisticsDialog Create(SceneObject parent)
     {
         var root = MenuUi.Fill(parent, "Statistics");
         var dialog = root.AddComponent<StatisticsDialog>();
-        var backdrop = MenuUi.Fill(root, "Backdrop");
-        backdrop.AddComponent<CanvasGroup>();
-        var shade = backdrop.AddComponent<Image>();
-        shade.Sprite = Resources.LoadSprite(MenuArt.Backdrop);
-        var body = MenuUi.Fill(root, "Body");
-        body.AddComponent<CanvasGroup>();
-        var pop = root.AddComponent<Pop>();
-        pop.fadeTransform = backdrop;
-        pop.bumpTransform = body;
-        pop.scrollInDirection = Pop.ScrollDirections.Up;
-        pop.scrollOutDirection = Pop.ScrollDirections.Down;
+        var (body, pop) = MenuUi.Sheet(root);
         pop.bumpOutComplete += dialog.DismissAnimationDone;
         dialog.pop = pop;
 
@@ -83,7 +71,7 @@ public class StatisticsDialog : Component
         alert.AlertDone += () => alert.Owner.Destroy();
     }
 
-    public void OnLayoutUpdated(bool animated)
+    public override void OnLayoutUpdated(bool animated)
     {
         cardView?.Owner.Destroy();
         var landscape = UIManager.IsLandscape;
@@ -110,14 +98,7 @@ public class StatisticsDialog : Component
 
     protected override void OnStart()
     {
-        BackKey.Listen(this);
-        layoutSource = UIManager.Instance;
-        if (layoutSource != null)
-        {
-            layoutSource.LayoutUpdated += OnLayoutUpdated;
-        }
-
-        OnLayoutUpdated(false);
+        base.OnStart();
         var variant = (int)GameAccessLayer.GetCurrentGameMode();
         foreach (var selector in new[] { gameTypeSelector, gameTypeSelectorPortrait })
         {
@@ -135,22 +116,7 @@ public class StatisticsDialog : Component
         StartRoutine(ShowAfterFrame(shown));
     }
 
-    protected override void OnFrame()
-    {
-        if (BackKey.Take(this))
-        {
-            DialogDone?.Invoke();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        BackKey.Release(this);
-        if (layoutSource != null)
-        {
-            layoutSource.LayoutUpdated -= OnLayoutUpdated;
-        }
-    }
+    protected override void BackPressed() => DialogDone?.Invoke();
 
     private static SceneObject Frame(SceneObject body, StatisticsDialog dialog, string name, Vector2 size)
     {
