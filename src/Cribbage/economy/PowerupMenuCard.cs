@@ -45,7 +45,7 @@ public class PowerupMenuCard : MainMenuCard
     public static PowerupMenuCard Build(bool portrait, bool big)
     {
         var size = big ? MenuTemplates.BigCard(portrait) : MenuTemplates.SmallCard(portrait);
-        var root = StoreCards.Tile("PowerupCard", size);
+        var root = MenuUi.Tile("PowerupCard", size);
         var card = root.AddComponent<PowerupMenuCard>();
         root.AddComponent<Button>().Clicked += card.CardTapped;
 

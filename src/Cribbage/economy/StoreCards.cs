@@ -2,23 +2,13 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// What the store's card pages share: the card tile and its price tag, the scrolling strip the cards sit in, and
+/// What the store's card pages share: the price tag, the scrolling strip the cards sit in, and
 /// the strip's arrangement (a row in landscape, a column in portrait, each card a 460 or 620 unit slot).
 /// </summary>
 public static class StoreCards
 {
     public const float LandscapeSlot = 460f;
     public const float PortraitSlot = 620f;
-
-    public static SceneObject Tile(string name, Vector2 size)
-    {
-        var root = new SceneObject(name);
-        root.Transform.SizeDelta = size;
-        var image = root.AddComponent<Image>();
-        image.Sprite = Resources.LoadSprite(MenuArt.Card);
-        image.Type = ImageType.Sliced;
-        return root;
-    }
 
     /// <summary>A dark price band with the currency's picture and the amount.</summary>
     public static (SceneObject Tag, Image Currency, Label Amount) PriceTag(SceneObject parent, Vector2 anchor, string? currency, string name = "Price")
@@ -89,13 +79,6 @@ public static class StoreCards
             card.AnchoredPosition = portrait ? new Vector2(0f, -centre) : new Vector2(centre, 0f);
         }
 
-        if (portrait)
-        {
-            view.VerticalNormalizedPosition = 1f;
-        }
-        else
-        {
-            view.HorizontalNormalizedPosition = 0f;
-        }
+        ScrollSnap.ToStart(view, portrait);
     }
 }

@@ -22,16 +22,7 @@ public static class StoreLayout
         var root = new SceneObject("StoreManager");
         root.Transform.Stretch();
         var store = root.AddComponent<StoreManager>();
-        var backdrop = MenuUi.Fill(root, "Backdrop");
-        backdrop.AddComponent<CanvasGroup>();
-        backdrop.AddComponent<Image>().Sprite = Resources.LoadSprite(MenuArt.Backdrop);
-        var body = MenuUi.Fill(root, "Body");
-        body.AddComponent<CanvasGroup>();
-        var pop = root.AddComponent<Pop>();
-        pop.fadeTransform = backdrop;
-        pop.bumpTransform = body;
-        pop.scrollInDirection = Pop.ScrollDirections.Up;
-        pop.scrollOutDirection = Pop.ScrollDirections.Down;
+        var (body, pop) = MenuUi.Sheet(root);
         store.pop = pop;
 
         store.titles = new()

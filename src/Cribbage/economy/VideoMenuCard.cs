@@ -16,7 +16,7 @@ public class VideoMenuCard : MainMenuCard
     public static VideoMenuCard Build(bool portrait, string prizeIcon, string amount)
     {
         var size = MenuTemplates.BigCard(portrait);
-        var root = StoreCards.Tile("VideoCard", size);
+        var root = MenuUi.Tile("VideoCard", size);
         var card = root.AddComponent<VideoMenuCard>();
         root.AddComponent<Button>().Clicked += card.CardTapped;
         var badge = portrait ? new Vector2(0.22f, 0.5f) : new Vector2(0.5f, 0.7f);

@@ -20,7 +20,7 @@ public static class OnlineMenuTemplates
     public static OnlineBetMenuCard BetCard(bool portrait, int level)
     {
         var size = MenuTemplates.SmallCard(portrait);
-        var root = Tile("Bet" + level, size);
+        var root = MenuUi.Tile("Bet" + level, size);
         var card = AddCard<OnlineBetMenuCard>(root, MenuCardType.Chips);
         card.baseImage = root.GetComponent<Image>();
         card.baseSprites = Enumerable.Repeat(Resources.LoadSprite(MenuArt.Card), BetColours.Length).ToArray();
@@ -44,7 +44,7 @@ public static class OnlineMenuTemplates
     {
         var size = MenuTemplates.SmallCard(portrait);
         var friendly = type == GameType.Friendly;
-        var root = Tile(friendly ? "Friend" : "Single", size);
+        var root = MenuUi.Tile(friendly ? "Friend" : "Single", size);
         var card = AddCard<GameTypeMenuCard>(root, MenuCardType.GameType);
         var disc = MenuUi.Picture(root, "Badge", MenuArt.Round, portrait ? new Vector2(0.5f, 0.64f) : new Vector2(0.2f, 0.55f), portrait ? new Vector2(150f, 150f) : new Vector2(120f, 120f));
         disc.Color = friendly ? Color.FromBytes(0x2F, 0x5D, 0x7C) : Color.FromBytes(0x1E, 0x6B, 0x3A);
@@ -67,7 +67,7 @@ public static class OnlineMenuTemplates
     public static OnlineGameMenuCard GameCard(bool portrait, GameVariant variant, bool create)
     {
         var size = MenuTemplates.BigCard(portrait);
-        var root = Tile((create ? "Create" : string.Empty) + variant, size);
+        var root = MenuUi.Tile((create ? "Create" : string.Empty) + variant, size);
         var card = AddCard<OnlineGameMenuCard>(root, MenuCardType.GameMode);
         card.baseSprites = MenuArt.VariantBadges();
         card.variantSprites = MenuArt.VariantTitles();
@@ -97,7 +97,7 @@ public static class OnlineMenuTemplates
     public static OnlineLastMatchMenuCard LastMatchCard(bool portrait)
     {
         var size = MenuTemplates.BigCard(portrait);
-        var root = Tile("LastMatch", size);
+        var root = MenuUi.Tile("LastMatch", size);
         var card = AddCard<OnlineLastMatchMenuCard>(root, MenuCardType.LastMatch);
         card.baseSprites = MenuArt.VariantBadges();
         card.variantSprites = MenuArt.VariantTitles();
@@ -118,7 +118,7 @@ public static class OnlineMenuTemplates
     public static OnlineJoinMenuCard JoinCard(bool portrait)
     {
         var size = MenuTemplates.BigCard(portrait);
-        var root = Tile("Join", size);
+        var root = MenuUi.Tile("Join", size);
         var card = AddCard<OnlineJoinMenuCard>(root, MenuCardType.Join);
         var (badge, title, line) = BigPlaces(portrait);
         var disc = MenuUi.Picture(root, "Badge", MenuArt.Round, badge, new Vector2(220f, 220f));
@@ -217,16 +217,6 @@ public static class OnlineMenuTemplates
         face.Sprite = Resources.LoadSprite(MenuArt.Panel);
         face.Type = ImageType.Sliced;
         return box;
-    }
-
-    private static SceneObject Tile(string name, Vector2 size)
-    {
-        var root = new SceneObject(name);
-        root.Transform.SizeDelta = size;
-        var image = root.AddComponent<Image>();
-        image.Sprite = Resources.LoadSprite(MenuArt.Card);
-        image.Type = ImageType.Sliced;
-        return root;
     }
 
     private static T AddCard<T>(SceneObject root, MenuCardType type)

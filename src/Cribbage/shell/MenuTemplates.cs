@@ -17,7 +17,7 @@ public static class MenuTemplates
 
     public static GameVariantMenuCard VariantCard(bool portrait)
     {
-        var root = Tile("GameVariantCard", BigCard(portrait), MenuArt.Card);
+        var root = MenuUi.Tile("GameVariantCard", BigCard(portrait));
         var card = root.AddComponent<GameVariantMenuCard>();
         card.type = MenuCardType.GameMode;
         Tap(root, card);
@@ -40,7 +40,7 @@ public static class MenuTemplates
 
     public static GameTypeMenuCard GameTypeCard(bool portrait)
     {
-        var root = Tile("Online", BigCard(portrait), MenuArt.Card);
+        var root = MenuUi.Tile("Online", BigCard(portrait));
         var card = root.AddComponent<GameTypeMenuCard>();
         card.type = MenuCardType.GameType;
         Tap(root, card);
@@ -63,7 +63,7 @@ public static class MenuTemplates
     public static LockedMenuCard LockedCard(bool portrait, GameVariant variant)
     {
         var size = SmallCard(portrait);
-        var root = Tile("LockedCard", size, MenuArt.CardLocked);
+        var root = MenuUi.Tile("LockedCard", size, MenuArt.CardLocked);
         var card = root.AddComponent<LockedMenuCard>();
         card.type = MenuCardType.Locked;
         Tap(root, card);
@@ -84,7 +84,7 @@ public static class MenuTemplates
     public static MainMenuCard PromoCard(bool portrait, bool big)
     {
         var size = big ? BigCard(portrait) : SmallCard(portrait);
-        var root = Tile(big ? "PromoBig" : "Promo", size, MenuArt.Card);
+        var root = MenuUi.Tile(big ? "PromoBig" : "Promo", size);
         var card = root.AddComponent<PromoMenuCard>();
         card.type = MenuCardType.Promo;
         Tap(root, card);
@@ -109,7 +109,7 @@ public static class MenuTemplates
 
     public static DifficultyMenuCard DifficultyCard(bool portrait)
     {
-        var root = Tile("DifficultyCard", BigCard(portrait), MenuArt.Card);
+        var root = MenuUi.Tile("DifficultyCard", BigCard(portrait));
         var card = root.AddComponent<DifficultyMenuCard>();
         card.type = MenuCardType.Difficulty;
         Tap(root, card);
@@ -261,16 +261,6 @@ public static class MenuTemplates
         view.Horizontal = !portrait;
         view.Vertical = portrait;
         return (view, content.Transform);
-    }
-
-    private static SceneObject Tile(string name, Vector2 size, string sprite)
-    {
-        var root = new SceneObject(name);
-        root.Transform.SizeDelta = size;
-        var image = root.AddComponent<Image>();
-        image.Sprite = Resources.LoadSprite(sprite);
-        image.Type = ImageType.Sliced;
-        return root;
     }
 
     private static void Tap(SceneObject root, MainMenuCard card) => root.AddComponent<Button>().Clicked += card.CardTapped;

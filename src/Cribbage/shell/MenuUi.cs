@@ -61,12 +61,8 @@ public static class MenuUi
 
     public static Label Text(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset = default, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
-        var node = Node(parent, name, anchor, box, offset);
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
+        var label = ShellUi.Text(parent, name, text, size, color, alignment);
+        Place(label.Owner.Transform, anchor, box, offset);
         return label;
     }
 
@@ -108,22 +104,38 @@ public static class MenuUi
         // Built off the scene so that Pop starts with its panel and backdrop set.
         var root = new SceneObject(name);
         root.Transform.Stretch();
-        var backdrop = Fill(root, "Backdrop");
-        backdrop.AddComponent<CanvasGroup>();
-        var shade = backdrop.AddComponent<Image>();
-        shade.Sprite = Resources.LoadSprite(MenuArt.Backdrop);
+        var backdrop = Backdrop(root);
         var panel = Node(root, "Panel", new Vector2(0.5f, 0.5f), size);
         panel.AddComponent<CanvasGroup>();
         var face = panel.AddComponent<Image>();
         face.Sprite = Resources.LoadSprite(MenuArt.Panel);
         face.Type = ImageType.Sliced;
-        var pop = root.AddComponent<Pop>();
-        pop.fadeTransform = backdrop;
-        pop.bumpTransform = panel;
-        pop.scrollInDirection = Pop.ScrollDirections.Up;
-        pop.scrollOutDirection = Pop.ScrollDirections.Down;
+        var pop = SlideIn(root, backdrop, panel);
         root.SetParent(parent);
         return (root, panel, pop);
+    }
+
+    /// <summary>A menu or store card's sliced face at its size, made off the scene for its builder to place.</summary>
+    public static SceneObject Tile(string name, Vector2 size, string sprite = MenuArt.Card)
+    {
+        var root = new SceneObject(name);
+        root.Transform.SizeDelta = size;
+        var image = root.AddComponent<Image>();
+        image.Sprite = Resources.LoadSprite(sprite);
+        image.Type = ImageType.Sliced;
+        return root;
+    }
+
+    /// <summary>
+    /// A full-screen sheet's layers under the root: a dimming backdrop and a body over it, which slides in and out
+    /// through the returned Pop.
+    /// </summary>
+    public static (SceneObject Body, Pop Pop) Sheet(SceneObject root)
+    {
+        var backdrop = Backdrop(root);
+        var body = Fill(root, "Body");
+        body.AddComponent<CanvasGroup>();
+        return (body, SlideIn(root, backdrop, body));
     }
 
     /// <summary>A vertical scroll view with a mask; returns the content, anchored to the top.</summary>
@@ -142,5 +154,24 @@ public static class MenuUi
         view.Content = content.Transform;
         view.Horizontal = false;
         return (view, content.Transform);
+    }
+
+    private static SceneObject Backdrop(SceneObject root)
+    {
+        var backdrop = Fill(root, "Backdrop");
+        backdrop.AddComponent<CanvasGroup>();
+        backdrop.AddComponent<Image>().Sprite = Resources.LoadSprite(MenuArt.Backdrop);
+        return backdrop;
+    }
+
+    /// <summary>The root's Pop: the backdrop fades, the moving part comes up from below and leaves downwards.</summary>
+    private static Pop SlideIn(SceneObject root, SceneObject backdrop, SceneObject moving)
+    {
+        var pop = root.AddComponent<Pop>();
+        pop.fadeTransform = backdrop;
+        pop.bumpTransform = moving;
+        pop.scrollInDirection = Pop.ScrollDirections.Up;
+        pop.scrollOutDirection = Pop.ScrollDirections.Down;
+        return pop;
     }
 }
