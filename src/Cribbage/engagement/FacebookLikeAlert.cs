@@ -2,13 +2,9 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Invites the player to like the maker's social network page, for 10 coins. Nothing opens it yet.</summary>
-public class FacebookLikeAlert : Component
+public class FacebookLikeAlert : Alert
 {
     public const int LikeReward = 10;
-
-    private Pop pop = null!;
-
-    public event Action? AlertDone;
 
     public static FacebookLikeAlert Create(SceneObject parent)
     {
@@ -28,19 +24,13 @@ public class FacebookLikeAlert : Component
         SoundManager.PlaySound(Sounds.ButtonTap);
         ReviewManager.LaunchFacebookPageLink();
         CurrencyManager.AddCurrency(LikeReward, true);
-        DialogKit.Dismiss(pop);
+        Dismiss();
     }
 
     public void NoThanksSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
         ReviewManager.DeclineFacebookPage();
-        DialogKit.Dismiss(pop);
-    }
-
-    protected override void OnCreate()
-    {
-        pop = GetComponent<Pop>()!;
-        pop.bumpOutComplete += () => AlertDone?.Invoke();
+        Dismiss();
     }
 }

@@ -7,7 +7,7 @@ using Engine;
 /// The full-screen promotion of another app, shown in place of an interstitial. Its close button appears after a
 /// three-second countdown (the launch variant shows its template's buttons at once).
 /// </summary>
-public class PromoAdAlert : Component
+public class PromoAdAlert : Alert
 {
     public const int CountdownSeconds = 3;
 
@@ -21,13 +21,8 @@ public class PromoAdAlert : Component
     public bool isLaunchPromo;
     public PromoAppInfo? appInfo;
 
-    private Pop pop = null!;
-
     /// <summary>A button was chosen; the alert starts to slide out.</summary>
     public event Action? AlertWillDismiss;
-
-    /// <summary>The slide-out ended.</summary>
-    public event Action? AlertDone;
 
     public static PromoAdAlert Create(SceneObject parent, bool isLaunchPromo = false)
     {
@@ -65,8 +60,7 @@ public class PromoAdAlert : Component
 
     protected override void OnCreate()
     {
-        pop = GetComponent<Pop>()!;
-        pop.bumpOutComplete += () => AlertDone?.Invoke();
+        base.OnCreate();
         appInfo = isLaunchPromo && PromoManager.HasLaunchFeature ? PromoManager.GetLaunchFeatureApp() : PromoManager.GetRandomPromoApp();
         if (appInfo != null)
         {
@@ -117,6 +111,6 @@ public class PromoAdAlert : Component
     {
         dismissButton?.Interactable = false;
         AlertWillDismiss?.Invoke();
-        DialogKit.Dismiss(pop);
+        Dismiss();
     }
 }

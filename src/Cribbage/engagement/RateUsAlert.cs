@@ -2,13 +2,9 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Asks the player to rate the game in the store; <see cref="accepted"/> holds the answer when <see cref="AlertDone"/> is raised.</summary>
-public class RateUsAlert : Component
+public class RateUsAlert : Alert
 {
     public bool accepted;
-
-    private Pop pop = null!;
-
-    public event Action? AlertDone;
 
     public static RateUsAlert Create(SceneObject parent)
     {
@@ -28,7 +24,7 @@ public class RateUsAlert : Component
         SoundManager.PlaySound(Sounds.ButtonTap);
         ReviewManager.LaunchReviewLink();
         accepted = true;
-        DialogKit.Dismiss(pop);
+        Dismiss();
     }
 
     public void LaterSelected()
@@ -36,12 +32,6 @@ public class RateUsAlert : Component
         SoundManager.PlaySound(Sounds.ButtonTap);
         ReviewManager.ResetReviewCheck();
         accepted = false;
-        DialogKit.Dismiss(pop);
-    }
-
-    protected override void OnCreate()
-    {
-        pop = GetComponent<Pop>()!;
-        pop.bumpOutComplete += () => AlertDone?.Invoke();
+        Dismiss();
     }
 }

@@ -2,12 +2,8 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Tells an outdated build that a newer version is in the store.</summary>
-public class UpdatePromptAlert : Component
+public class UpdatePromptAlert : Alert
 {
-    private Pop pop = null!;
-
-    public event Action? AlertDone;
-
     public static UpdatePromptAlert Create(SceneObject parent)
     {
         var root = DialogKit.Root("UpdatePromptAlert", new Vector2(1000f, 620f), out var panel);
@@ -23,19 +19,13 @@ public class UpdatePromptAlert : Component
     public void LaterSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        DialogKit.Dismiss(pop);
+        Dismiss();
     }
 
     public void DownloadSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
         ReviewManager.LaunchAppLink();
-        DialogKit.Dismiss(pop);
-    }
-
-    protected override void OnCreate()
-    {
-        pop = GetComponent<Pop>()!;
-        pop.bumpOutComplete += () => AlertDone?.Invoke();
+        Dismiss();
     }
 }
