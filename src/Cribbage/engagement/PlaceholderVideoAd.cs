@@ -19,11 +19,7 @@ public class PlaceholderVideoAd : Component
     /// <summary>Covers the current scene with the placeholder; the answer comes when it is closed.</summary>
     public static void Show(Action<bool> answer)
     {
-        var root = new SceneObject("PlaceholderVideoAd");
-        root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var root = ShellUi.NewCanvas("PlaceholderVideoAd", 0.5f);
         var ad = root.AddComponent<PlaceholderVideoAd>();
         ad.answer = answer;
 

@@ -108,18 +108,9 @@ public class OnlineGameVariantOptions : Component
     protected override void OnStart()
     {
         NotificationManager.AddObserver(GameTypeOptions.UnlockNotification, GameModeUnlocked);
-        if (scrollRect == null)
+        if (scrollRect != null)
         {
-            return;
-        }
-
-        if (portrait)
-        {
-            scrollRect.VerticalNormalizedPosition = 1f;
-        }
-        else
-        {
-            scrollRect.HorizontalNormalizedPosition = 0f;
+            ScrollSnap.ToStart(scrollRect, portrait);
         }
     }
 

@@ -172,18 +172,9 @@ public class OnlineMenuOptions : Component
         }
 
         LoadMenuCards();
-        if (scrollRect == null)
+        if (scrollRect != null)
         {
-            return;
-        }
-
-        if (portrait)
-        {
-            scrollRect.VerticalNormalizedPosition = 1f;
-        }
-        else
-        {
-            scrollRect.HorizontalNormalizedPosition = 0f;
+            ScrollSnap.ToStart(scrollRect, portrait);
         }
     }
 

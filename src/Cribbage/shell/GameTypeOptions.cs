@@ -199,14 +199,7 @@ public class GameTypeOptions : Component
         NotificationManager.AddObserver(UnlockNotification, GameModeUnlocked);
         if (scrollRect != null)
         {
-            if (portrait)
-            {
-                scrollRect.VerticalNormalizedPosition = 1f;
-            }
-            else
-            {
-                scrollRect.HorizontalNormalizedPosition = 0f;
-            }
+            ScrollSnap.ToStart(scrollRect, portrait);
         }
     }
 

@@ -1,11 +1,24 @@
 using System.Collections;
 using Engine;
 
-/// <summary>Settles a horizontal card strip after a drag: waits for a fling to slow, then eases to a chosen position.</summary>
+/// <summary>Places card strips: back at the start, or settled after a drag (a fling waited out, then eased to a chosen position).</summary>
 public static class ScrollSnap
 {
     /// <summary>Below this speed (units a second) a fling counts as settled.</summary>
     public const float SettleSpeed = 250f;
+
+    /// <summary>Puts the strip back at its start: the top in portrait, the left end in landscape.</summary>
+    public static void ToStart(ScrollView view, bool portrait)
+    {
+        if (portrait)
+        {
+            view.VerticalNormalizedPosition = 1f;
+        }
+        else
+        {
+            view.HorizontalNormalizedPosition = 0f;
+        }
+    }
 
     /// <summary>
     /// Eases the strip from where it is to <paramref name="target"/> of that position, taking

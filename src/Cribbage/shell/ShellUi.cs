@@ -110,12 +110,15 @@ public static class ShellUi
         transform.SizeDelta = size;
     }
 
-    private static SceneObject NewCanvas(string name)
+
+    /// <summary>A canvas scaled from the 1920 by 1080 reference, matching the width (0), the height (1) or a blend.</summary>
+    public static SceneObject NewCanvas(string name, float matchWidthOrHeight = 0f)
     {
         var node = new SceneObject(name);
         node.AddComponent<Canvas>();
         var scaler = node.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1920f, 1080f);
+        scaler.MatchWidthOrHeight = matchWidthOrHeight;
         return node;
     }
 

@@ -28,13 +28,8 @@ public class PegBoardSceneManager : Component
     {
         PegBoardTemplates.Register();
         Display.Background = Color.FromBytes(0x1F, 0x5E, 0x3B);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-
         // A portrait screen fits the scene's width: the board and its buttons stand smaller but whole.
-        scaler.MatchWidthOrHeight = Display.IsLandscape ? 0.5f : 0f;
+        var canvas = ShellUi.NewCanvas("Canvas", Display.IsLandscape ? 0.5f : 0f);
 
         var manager = new SceneObject("PegBoardScene", canvas);
         manager.Transform.Stretch();

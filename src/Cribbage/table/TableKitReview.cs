@@ -160,11 +160,7 @@ public static class TableKitReview
         CardFactory.shared = null;
         TextBoxManager.instance = null;
         Display.Background = Felt;
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvas = ShellUi.NewCanvas("Canvas", 0.5f);
         scene.Add(canvas);
         var table = new SceneObject("Table", canvas);
         table.Transform.Stretch();

@@ -36,11 +36,7 @@ public class DialogReview : Component
         }
 
         Display.Background = new Color(0.09f, 0.31f, 0.2f);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvas = ShellUi.NewCanvas("Canvas", 0.5f);
         scene.Add(canvas);
         new SceneObject("Factory", canvas).AddComponent<CardFactory>();
         canvas.AddComponent<DialogReview>().dialog = dialog;
