@@ -183,6 +183,26 @@ public sealed class UIManagerTests : ShellTest
     }
 
     [Fact]
+    public void TheFadeEndsInvisibleOnceTheNewSceneHasClearedAndDrawsNothingMore()
+    {
+        host.Start("First");
+        host.Frames(2);
+        UIManager.TransitionToScene("Second", animated: true, displayAd: false);
+        Assert.True(host.RunUntil(() => SceneName == "Second", 2f));
+
+        // The new scene fades in from the old one's darkness, then the overlay is gone for good.
+        Manager.alpha = 0.2f;
+        host.Frame();
+        Assert.True(Manager.isFadeVisible);
+        Assert.Contains(host.Renderer.LastFrame, command => command.SpritePath == ShellUi.FadeTexture);
+
+        host.Seconds(1f);
+        Assert.Equal(0f, Manager.alpha);
+        Assert.False(Manager.isFadeVisible);
+        Assert.DoesNotContain(host.Renderer.LastFrame, command => command.SpritePath == ShellUi.FadeTexture);
+    }
+
+    [Fact]
     public void ApplyTransformCopiesATemplatesPlacement()
     {
         host.Start("First");
