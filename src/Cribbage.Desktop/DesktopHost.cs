@@ -10,8 +10,9 @@ using Raylib_cs;
 /// </summary>
 public sealed class DesktopHost(DesktopOptions options)
 {
-    /// <summary>Input polls a second while frames wait.</summary>
+    /// <summary>Input polls a second while frames wait; in the background, where a click first brings the window back, fewer.</summary>
     private const double PollRate = 120;
+    private const double BackgroundPollRate = 60;
 
     /// <summary>Seconds between the steps of a window in the background.</summary>
     private const double BackgroundStep = 0.25;
@@ -35,6 +36,7 @@ public sealed class DesktopHost(DesktopOptions options)
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Listen();
         Raylib.SetWindowMinSize(320, 320);
         var renderer = new RaylibRenderer(font);
         var audio = new RaylibAudio();
@@ -75,7 +77,7 @@ public sealed class DesktopHost(DesktopOptions options)
             var seconds = running.Elapsed.TotalSeconds;
             if (seconds < nextFrame)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(nextFrame - seconds, 1.0 / PollRate)));
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(nextFrame - seconds, 1.0 / (wasBackground ? BackgroundPollRate : PollRate))));
                 Raylib.PollInputEvents();
                 input.Sample();
                 continue;

@@ -15,6 +15,7 @@ public sealed class PolledInput
     private readonly Queue<(bool Down, Vector2 Position)> buttonChanges = new();
     private readonly StringBuilder typed = new();
     private bool sampledDown;
+    private bool queuedDown;
     private Vector2 position;
     private bool back;
     private float wheel;
@@ -35,9 +36,16 @@ public sealed class PolledInput
             Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
         position = Raylib.GetMousePosition() * scale;
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down != sampledDown && buttonChanges.Count < MaxQueuedChanges)
+        if (MouseButtonEvents.Listening)
         {
-            buttonChanges.Enqueue((down, position));
+            foreach (var pressed in MouseButtonEvents.Take())
+            {
+                Queue(pressed);
+            }
+        }
+        else
+        {
+            Queue(down);
         }
 
         sampledDown = down;
@@ -52,6 +60,16 @@ public sealed class PolledInput
             {
                 typed.Append(char.ConvertFromUtf32(code));
             }
+        }
+    }
+
+    /// <summary>Keeps a change of the button for a frame of its own.</summary>
+    private void Queue(bool down)
+    {
+        if (down != queuedDown && buttonChanges.Count < MaxQueuedChanges)
+        {
+            buttonChanges.Enqueue((down, position));
+            queuedDown = down;
         }
     }
 
