@@ -17,21 +17,21 @@ internal sealed class PlayFabSession(IBackendClient client, PlayFabQueue queue, 
 
     public State State { get; set; } = State.Initial;
 
-    public AccountType Type { get; set; } = AccountType.None;
+    public AccountType Type { get; private set; } = AccountType.None;
 
     /// <summary>The backend player id of the logged-in account; null until the first login.</summary>
     public string? PlayFabId { get; set; }
 
     // A login parked while another one authenticates; memory only.
-    public string? LoginName { get; set; }
+    public string? LoginName { get; private set; }
 
-    public string? LoginEmail { get; set; }
+    public string? LoginEmail { get; private set; }
 
-    public string? LoginPassword { get; set; }
+    public string? LoginPassword { get; private set; }
 
-    public bool LoginLog { get; set; }
+    public bool LoginLog { get; private set; }
 
-    public string? LoginToken { get; set; }
+    public string? LoginToken { get; private set; }
 
     /// <summary>A login succeeded; the login completion follows.</summary>
     public event Action<LoginResult>? LoggedIn;
