@@ -1,3 +1,4 @@
+ManagerBoardServices.Install();
 var command = args.Length > 0 ? args[0] : "help";
 var options = args.Skip(1).ToArray();
 switch (command)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cribbage;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
@@ -9,8 +10,11 @@ using Newtonsoft.Json.Serialization;
 /// </summary>
 public sealed class StoredTypeBinder : ISerializationBinder
 {
-    /// <summary>The module name written for the game's own types, whatever the assembly is called.</summary>
+    /// <summary>The module name written for the game's own types, whatever assembly holds them.</summary>
     public const string ModuleName = "Cribbage";
+
+    // The game and its rules; saved games name both as the one module above.
+    private static readonly Assembly[] gameAssemblies = [typeof(StoredTypeBinder).Assembly, typeof(GameBoard).Assembly];
 
     private const string RuntimeModule = "mscorlib";
 
@@ -24,9 +28,9 @@ public sealed class StoredTypeBinder : ISerializationBinder
 
     private StoredTypeBinder()
     {
-        var assembly = typeof(StoredTypeBinder).Assembly;
-        var models = assembly.GetTypes().Where(IsModel).ToList();
-        var enums = assembly.GetTypes().Where(type => type.IsEnum && (type.IsPublic || type.IsNestedPublic)).ToList();
+        var gameTypes = gameAssemblies.SelectMany(assembly => assembly.GetTypes()).ToList();
+        var models = gameTypes.Where(IsModel).ToList();
+        var enums = gameTypes.Where(type => type.IsEnum && (type.IsPublic || type.IsNestedPublic)).ToList();
 
         foreach (var model in models)
         {
@@ -70,7 +74,7 @@ public sealed class StoredTypeBinder : ISerializationBinder
         typeName = name.Name;
     }
 
-    private static string ModuleOf(Type type) => type.Assembly == typeof(StoredTypeBinder).Assembly ? ModuleName : RuntimeModule;
+    private static string ModuleOf(Type type) => gameAssemblies.Contains(type.Assembly) ? ModuleName : RuntimeModule;
 
     private void Register(Type type, string module, string name)
     {

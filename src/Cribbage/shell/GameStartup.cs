@@ -62,6 +62,7 @@ public static class GameStartup
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        ManagerBoardServices.Install();
         CardArt.Register();
         SoundClips.Register();
         ThemeArt.Register();

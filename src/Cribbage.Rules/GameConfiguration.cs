@@ -44,7 +44,7 @@ public class GameConfiguration
         difficulty = (Difficulty)store.GetInt(DifficultyKey, 0);
         difficultyLevel = store.GetInt(DifficultyLevelKey, 0);
 
-        if (PlayerManager.GetCurrentLevel() == 1 && type != GameType.Online && type != GameType.Friendly)
+        if (BoardServices.CurrentLevel == 1 && type != GameType.Online && type != GameType.Friendly)
         {
             this.type = GameType.Tutorial;
             isTutorial = difficulty == Difficulty.Easy;

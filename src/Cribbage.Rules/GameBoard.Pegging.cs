@@ -86,7 +86,7 @@ public partial class GameBoard
 
         if (move.player == configuration.playerId)
         {
-            NotificationManager.PostNotification(this, PLAY_NOTIFICATION, move);
+            BoardServices.Notifications?.PostNotification(this, PLAY_NOTIFICATION, move);
         }
 
         CheckForGameOver();

@@ -1,4 +1,3 @@
-using Brisvane.Networking;
 using CardLibrary;
 using Engine;
 using Newtonsoft.Json;
@@ -223,18 +222,11 @@ public partial class GameBoard
     /// <summary>Hands the board to the local store, which keeps only single games and tutorials.</summary>
     public void SaveGame()
     {
-        if (StorageManager.sharedManager == null)
+        if (BoardServices.Store?.SaveGame(this) != true && !noStoreLogged)
         {
-            if (!noStoreLogged)
-            {
-                noStoreLogged = true;
-                Log.Info("GameBoard: no local store, the game is not saved");
-            }
-
-            return;
+            noStoreLogged = true;
+            Log.Info("GameBoard: no local store, the game is not saved");
         }
-
-        StorageManager.SaveGame(this);
     }
 
     /// <summary>Passes the turn to the next seat that has not said go (and, at 31 outside FiveCard, can still play); never more than one lap.</summary>
@@ -341,16 +333,16 @@ public partial class GameBoard
     private void NameOnlineOpponent()
     {
         var opponent = players[configuration.playerId == 0 ? 1 : 0];
-        var manager = NetworkManager.Instance;
-        if (manager == null)
+        var online = BoardServices.Opponent;
+        if (online?.HasNetwork != true)
         {
             Log.Warning("GameBoard: online game without a network manager; the opponent plays remotely");
             return;
         }
 
-        if (manager.IsGameActive || manager.IsBotOpponent)
+        if (online.OpponentName is { } name)
         {
-            opponent.name = manager.OpponentName;
+            opponent.name = name;
         }
     }
 

@@ -56,13 +56,13 @@ public partial class GameBoard
         }
 
         var won = winner == LocalTeam;
-        StatisticsAccessLayer.UpdateGameStatistics(Variant, configuration.difficulty, won);
+        BoardServices.Records?.UpdateGameStatistics(Variant, configuration.difficulty, won);
         if (!isForfeit && won && CheckForSkunks(SkunkLine))
         {
-            StatisticsAccessLayer.RecordSkunk(Variant, configuration.difficulty, CheckForSkunks(DoubleSkunkLine));
+            BoardServices.Records?.RecordSkunk(Variant, configuration.difficulty, CheckForSkunks(DoubleSkunkLine));
         }
 
-        NotificationManager.PostNotification(this, GAME_NOTIFICATION, this);
+        BoardServices.Notifications?.PostNotification(this, GAME_NOTIFICATION, this);
         statsSubmitted = true;
         SaveGame();
     }
@@ -80,9 +80,9 @@ public partial class GameBoard
         {
             return 0;
         }
-        else if (configuration.type == GameType.Tutorial || PlayerManager.GetCurrentLevel() == 1)
+        else if (configuration.type == GameType.Tutorial || BoardServices.CurrentLevel == 1)
         {
-            experience = PlayerManager.ExperienceForLevel(2);
+            experience = BoardServices.Levels?.ExperienceForLevel(2) ?? 0;
         }
         else
         {
@@ -92,7 +92,7 @@ public partial class GameBoard
 
         if (experience > 0)
         {
-            StatisticsAccessLayer.RecordExperience(experience);
+            BoardServices.Records?.RecordExperience(experience);
         }
 
         return experience;
@@ -164,7 +164,7 @@ public partial class GameBoard
         CheckForGameOver();
         if (hand.playerId == configuration.playerId)
         {
-            NotificationManager.PostNotification(this, HAND_NOTIFICATION, hand);
+            BoardServices.Notifications?.PostNotification(this, HAND_NOTIFICATION, hand);
         }
 
         // A count is a step of the game like a move: a resumed game must not count the hand again.
