@@ -58,10 +58,3 @@ public interface IBackendClient
 
     void UnlinkGameCenterAccount(Action onSuccess, Action<BackendError> onError);
 }
-
-/// <summary>A successful login. <see cref="DeviceToken"/> is issued by e-mail logins only.</summary>
-public sealed record LoginResult(string PlayFabId, bool NewlyCreated, string SessionTicket, string? DeviceToken);
-
-public sealed record PlayerProfile(string PlayFabId, string? DisplayName);
-
-public sealed record InventoryResult(IReadOnlyList<string> Items, IReadOnlyDictionary<string, int> VirtualCurrency);

@@ -1,0 +1,3 @@
+namespace Cribbage.Platform;
+
+public sealed record InventoryResult(IReadOnlyList<string> Items, IReadOnlyDictionary<string, int> VirtualCurrency);

@@ -1,0 +1,3 @@
+namespace Cribbage.Platform;
+
+public sealed record PlayerProfile(string PlayFabId, string? DisplayName);
