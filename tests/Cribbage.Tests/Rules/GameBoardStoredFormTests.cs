@@ -41,5 +41,18 @@ public sealed class GameBoardStoredFormTests : FoundationTest
         Assert.True(restored.PlayerHands[1].Cards.Single(card => card.ToShortString() == "7S").played);
     }
 
+    [Fact]
+    public void AGameSavedWhileTheRulesWereInTheGameAssemblyLoadsAndPlaysOn()
+    {
+        var saved = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Rules", "Data", "saved-pegging-game.json"));
+
+        var restored = StorageManager.ObjectFromJson<GameBoard>(saved)!;
+
+        Assert.Equal(saved, StorageManager.ObjectToJson(restored));
+        var pair = StackedBoard.Play(0, "7H");
+        restored.ApplyMove(pair);
+        Assert.Equal((2, 14, 1), (pair.points, restored.PlayScore, restored.CurrentPlayer));
+    }
+
     private static IEnumerable<string> Names(JToken token) => ((JObject)token).Properties().Select(property => property.Name);
 }
