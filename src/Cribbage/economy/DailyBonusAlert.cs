@@ -9,7 +9,7 @@ using Engine;
 /// free spin. Opened on the free spin it cannot be closed before spinning; after it, the paid machine stays until
 /// closed, and the free one comes back when the next free spin falls due.
 /// </summary>
-public class DailyBonusAlert : Component
+public class DailyBonusAlert : LayoutDialog
 {
     public const float ReloadDelay = 3f;
     public const float RainTime = 2.5f;
@@ -43,7 +43,6 @@ public class DailyBonusAlert : Component
     public SceneObject? sideTransform;
 
     private Pop? pop;
-    private UIManager? layoutSource;
 
     public event Action? AlertDone;
 
@@ -123,7 +122,7 @@ public class DailyBonusAlert : Component
     }
 
     /// <summary>Places the machine and the side column for the screen's orientation.</summary>
-    public void OnLayoutUpdated(bool animated)
+    public override void OnLayoutUpdated(bool animated)
     {
         var landscape = DialogKit.IsLandscape;
         panel?.Transform.SizeDelta = landscape ? new Vector2(1840f, 1020f) : new Vector2(1040f, 1860f);
@@ -146,10 +145,7 @@ public class DailyBonusAlert : Component
 
     protected override void OnStart()
     {
-        BackKey.Listen(this);
-        layoutSource = UIManager.Instance;
-        layoutSource?.LayoutUpdated += OnLayoutUpdated;
-        OnLayoutUpdated(false);
+        base.OnStart();
 
         config = SlotManager.CreateSlotConfiguration(SlotManager.DailyKind, 1);
         isDailyBonus = config?.dailySpin ?? isDailyBonus;
@@ -193,18 +189,10 @@ public class DailyBonusAlert : Component
             timerLabel?.Text = CurrencyManager.TimeLeftForDailyBonus();
         }
 
-        if (BackKey.Take(this))
-        {
-            DoneButtonTapped();
-        }
+        base.OnFrame();
     }
 
-    protected override void OnDestroy()
-    {
-        BackKey.Release(this);
-        layoutSource?.LayoutUpdated -= OnLayoutUpdated;
-        layoutSource = null;
-    }
+    protected override void BackPressed() => DoneButtonTapped();
 
     /// <summary>A shower of one reward's pictures falling over the panel, hidden until a win shows it.</summary>
     public static SceneObject Rain(SceneObject parent, string name, string sprite)

@@ -8,7 +8,7 @@ using Engine;
 /// Closes a game: the result with a photo collage, an online winner's chips, the game's experience recorded
 /// 0.3 s after opening, a rewarded video that doubles it, a level-up alert, and Continue back to the menu.
 /// </summary>
-public class GameOverDialog : Component
+public class GameOverDialog : LayoutComponent
 {
     public const string TemplatePath = "Dialogs/GameOverDialog";
     public const string CountKey = "GameOver.Count";
@@ -52,7 +52,6 @@ public class GameOverDialog : Component
     public GameBoard? board;
 
     private SceneObject panel = null!;
-    private UIManager? layout;
     private bool finished;
 
     /// <summary>The player is done with the game-over screen.</summary>
@@ -237,7 +236,7 @@ public class GameOverDialog : Component
         alert.AlertDone += () => alert.Owner.Destroy();
     }
 
-    public void OnLayoutUpdated(bool animated)
+    public override void OnLayoutUpdated(bool animated)
     {
         var landscape = DialogKit.IsLandscape;
         foreach (var deco in portraitDecos)
@@ -354,12 +353,8 @@ public class GameOverDialog : Component
 
         // Beside the account button Continue moves right; alone it stands in the middle.
         continueButton.Transform.LocalPosition = new Vector3(connect ? 135f : 0f, -330f, 0f);
-        layout = UIManager.Instance;
-        layout?.LayoutUpdated += OnLayoutUpdated;
-        OnLayoutUpdated(false);
+        base.OnStart();
     }
-
-    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     private static SceneObject TitlePlate(SceneObject column, string name, string text)
     {

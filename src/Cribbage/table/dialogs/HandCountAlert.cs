@@ -8,7 +8,7 @@ using Engine;
 /// starter, the entered score from 0 to 29, undo and confirm, and in online games a 30 s timer that confirms
 /// the count entered so far. In landscape the keypad stands beside the cards, in portrait under them.
 /// </summary>
-public class HandCountAlert : Component
+public class HandCountAlert : LayoutComponent
 {
     public const string TemplatePath = "Dialogs/HandCountAlert";
     public const float MoveTime = 30f;
@@ -33,7 +33,6 @@ public class HandCountAlert : Component
 
     private Pop pop = null!;
     private bool confirmed;
-    private UIManager? layout;
 
     public event Action? AlertDone;
 
@@ -121,7 +120,7 @@ public class HandCountAlert : Component
     }
 
     /// <summary>Beside the cards in landscape; in portrait the cards, the score and a larger keypad stand one under another.</summary>
-    public void OnLayoutUpdated(bool animated)
+    public override void OnLayoutUpdated(bool animated)
     {
         var landscape = DialogKit.IsLandscape;
         panel.Transform.Size = landscape ? LandscapePanel : PortraitPanel;
@@ -133,15 +132,6 @@ public class HandCountAlert : Component
         keys.Transform.LocalScale = landscape ? Vector3.One : new Vector3(1.2f, 1.2f, 1f);
         DialogKit.Place(playerAnimation, landscape ? new Vector2(560f, 350f) : new Vector2(370f, 740f));
     }
-
-    protected override void OnStart()
-    {
-        layout = UIManager.Instance;
-        layout?.LayoutUpdated += OnLayoutUpdated;
-        OnLayoutUpdated(false);
-    }
-
-    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     protected override void OnCreate()
     {

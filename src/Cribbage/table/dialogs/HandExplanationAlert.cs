@@ -7,7 +7,7 @@ using Engine;
 /// Explains a counted hand: its cards with the starter, the total and one row per meld in a scrolled list; in
 /// portrait the total stands under the cards and the list is taller.
 /// </summary>
-public class HandExplanationAlert : Component
+public class HandExplanationAlert : LayoutComponent
 {
     public const string TemplatePath = "Dialogs/HandExplanationAlert";
     public const string RowTemplatePath = "Dialogs/ExplanationRow";
@@ -34,7 +34,6 @@ public class HandExplanationAlert : Component
     public SceneObject continueButton = null!;
 
     private Pop pop = null!;
-    private UIManager? layout;
 
     public event Action? AlertDone;
 
@@ -103,7 +102,7 @@ public class HandExplanationAlert : Component
     }
 
     /// <summary>The total beside the cards in landscape; under them in portrait, above a taller list drawn smaller.</summary>
-    public void OnLayoutUpdated(bool animated)
+    public override void OnLayoutUpdated(bool animated)
     {
         var landscape = DialogKit.IsLandscape;
         panel.Transform.Size = landscape ? LandscapePanel : PortraitPanel;
@@ -117,15 +116,6 @@ public class HandExplanationAlert : Component
         DialogKit.Place(rows, landscape ? new Vector2(0f, -130f) : new Vector2(0f, -140f));
         DialogKit.Place(continueButton, landscape ? new Vector2(0f, -420f) : new Vector2(0f, -650f));
     }
-
-    protected override void OnStart()
-    {
-        layout = UIManager.Instance;
-        layout?.LayoutUpdated += OnLayoutUpdated;
-        OnLayoutUpdated(false);
-    }
-
-    protected override void OnDestroy() => layout?.LayoutUpdated -= OnLayoutUpdated;
 
     protected override void OnCreate()
     {
