@@ -1,19 +1,34 @@
 namespace Engine;
 
-/// <summary>The engine's log: fixed texts at four levels, written to every registered sink.</summary>
+/// <summary>The engine's log: fixed texts at four levels, written to every registered sink, from any thread.</summary>
 public static class Log
 {
     private static readonly List<ILogSink> sinks = [new ConsoleLogSink()];
 
-    public static void AddSink(ILogSink sink) => sinks.Add(sink);
+    public static void AddSink(ILogSink sink)
+    {
+        lock (sinks)
+        {
+            sinks.Add(sink);
+        }
+    }
 
-    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (sinks)
+        {
+            sinks.Remove(sink);
+        }
+    }
 
     /// <summary>Replaces every sink, for hosts that choose where the log goes.</summary>
     public static void SetSinks(params ILogSink[] replacement)
     {
-        sinks.Clear();
-        sinks.AddRange(replacement);
+        lock (sinks)
+        {
+            sinks.Clear();
+            sinks.AddRange(replacement);
+        }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -30,7 +45,13 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        foreach (var sink in sinks.ToArray())
+        ILogSink[] current;
+        lock (sinks)
+        {
+            current = [.. sinks];
+        }
+
+        foreach (var sink in current)
         {
             try
             {

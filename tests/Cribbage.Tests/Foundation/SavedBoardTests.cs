@@ -55,7 +55,7 @@ public sealed class SavedBoardTests : FoundationTest
         Assert.Null(SavedBoard.Problem(board));
         spoil(board);
         store.SetString(StorageManager.SavedGameKey, StorageManager.Zip(StorageManager.ObjectToJson(board)!)!);
-        log.Lines.Clear();
+        log.Clear();
 
         StartStore();
 
@@ -95,7 +95,7 @@ public sealed class SavedBoardTests : FoundationTest
         var board = make();
         var json = StorageManager.ObjectToJson(board)!;
         store.SetString(StorageManager.SavedGameKey, StorageManager.Zip(json)!);
-        log.Lines.Clear();
+        log.Clear();
 
         StartStore();
 
@@ -131,7 +131,7 @@ public sealed class SavedBoardTests : FoundationTest
             var text = stored.ToCharArray();
             text[bit / 7] = (char)(text[bit / 7] ^ (1 << (bit % 7)));
             store.SetString(StorageManager.SavedGameKey, new string(text));
-            log.Lines.Clear();
+            log.Clear();
 
             StartStore();
 
@@ -148,7 +148,7 @@ public sealed class SavedBoardTests : FoundationTest
     {
         var json = StorageManager.ObjectToJson(MidGame())!;
         store.SetString(StorageManager.SavedGameKey, StorageManager.Zip(json)!);
-        log.Lines.Clear();
+        log.Clear();
 
         StartStore();
 

@@ -176,7 +176,7 @@ public class StorageManagerTests : FoundationTest
     public void StoredOnlineBoardIsDroppedSilently()
     {
         store.SetString("localSavedGame", StorageManager.Zip(StorageManager.ObjectToJson(Board(GameType.Online))!)!);
-        log.Lines.Clear();
+        log.Clear();
         StartStore();
 
         Assert.Null(StorageManager.SavedGame());
