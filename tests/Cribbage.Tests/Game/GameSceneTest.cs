@@ -68,6 +68,12 @@ public abstract class GameSceneTest : ShellTest
         }
 
         Host.Seconds(0.5f);
+        if (Script.Owner.GetComponentInChildren<IntroDialog>() != null)
+        {
+            // An introduction over the table covers the banner, which leaves by itself while the person reads.
+            return;
+        }
+
         Host.Tap("Canvas/GameScene/ChallengeBanner/Panel/Close");
         Assert.True(Host.RunUntil(() => SceneObject.Find("Canvas/GameScene/ChallengeBanner") == null, 2f));
     }
