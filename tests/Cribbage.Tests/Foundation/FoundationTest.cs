@@ -80,6 +80,8 @@ public abstract class FoundationTest : IDisposable
         ConfigurationManager.Client = new LocalRemoteConfigClient();
         GamingServicesManager.Initialized = false;
         StatisticsAccessLayer.now = () => DateTime.Now;
+        ChallengeManager.challenges = [];
+        ChallengeManager.activeChallenge = null;
         Brisvane.Networking.NetworkManager.Instance = null;
         ManagerHost.RoomClients = null;
     }

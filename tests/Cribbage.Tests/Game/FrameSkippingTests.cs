@@ -11,9 +11,6 @@ public sealed class FrameSkippingTests
     [Fact]
     public void AGameReachesTheSameStateAtTheSameGameTimeWithAndWithoutFrameSkipping()
     {
-        // The process's first game runs apart from later ones (its one-time start-up work shifts the seeded draws):
-        // both compared games come after it.
-        Play(drawEveryFrame: true);
         var everyFrame = Play(drawEveryFrame: true);
         var skipping = Play(drawEveryFrame: false);
 
