@@ -4,7 +4,7 @@ namespace Cribbage.Platform;
 public static class RoomRequests
 {
     public const int MaxNameLength = 64;
-    public const int MaxNickNameLength = 64;
+    public const int MaxNickNameLength = ShownName.MaxLength;
     public const int MaxGameVersionLength = 16;
     public const int MaxProperties = 8;
     public const int MaxPropertyLength = 64;

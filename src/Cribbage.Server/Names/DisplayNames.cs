@@ -6,7 +6,7 @@ namespace Cribbage.Server.Names;
 /// </summary>
 public sealed class DisplayNames(IDisplayNameFilter filter)
 {
-    public const int MaxLength = 25;
+    public const int MaxLength = ShownName.MaxLength;
 
     // Longer texts are refused before any normalising work.
     private const int MaxGivenLength = 4 * MaxLength;

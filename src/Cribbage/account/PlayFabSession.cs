@@ -12,9 +12,6 @@ using AccountType = PlayFabManager.AccountType;
 /// </summary>
 internal sealed class PlayFabSession(IBackendClient client, PlayFabQueue queue, MainThreadQueue nextFrame)
 {
-    /// <summary>The most display-name characters the backend keeps.</summary>
-    private const int DisplayNameLength = 25;
-
     public State State { get; set; } = State.Initial;
 
     public AccountType Type { get; private set; } = AccountType.None;
@@ -54,12 +51,7 @@ internal sealed class PlayFabSession(IBackendClient client, PlayFabQueue queue, 
             name += " " + fields[1][..(char.IsHighSurrogate(fields[1][0]) && fields[1].Length > 1 ? 2 : 1)];
         }
 
-        if (name.Length <= DisplayNameLength)
-        {
-            return name;
-        }
-
-        return name[..(char.IsHighSurrogate(name[DisplayNameLength - 1]) ? DisplayNameLength - 1 : DisplayNameLength)];
+        return ShownName.Cut(name);
     }
 
     /// <summary>The player name in a display name: the text between the first and the second "-", or all of it without one.</summary>

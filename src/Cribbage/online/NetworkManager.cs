@@ -135,10 +135,10 @@ public class NetworkManager : Component
             return;
         }
 
-        // The profile signs in after the manager starts and its name can change later.
-        if (profileName() is { Length: > 0 } name)
+        // The profile signs in after the manager starts and its name can change later; a long one is cut to what the service takes.
+        if (profileName() is { } name && ShownName.Cut(name) is { Length: > 0 } shown)
         {
-            nickName = name;
+            nickName = shown;
         }
 
         isConnecting = true;
