@@ -4,8 +4,7 @@ using Image = Raylib_cs.Image;
 
 /// <summary>
 /// The game's font, prepared off the main thread while the window opens: the glyphs rasterised and packed into an
-/// atlas, with the atlas's mipmaps (each level the 2×2 average of the one above) made on the processor, where they
-/// cost a fraction of what the window's software renderer takes. Only the upload is left for the main thread.
+/// atlas, with the atlas's mipmaps. Only the upload is left for the main thread.
 /// </summary>
 public sealed unsafe class FontAtlas
 {
@@ -70,58 +69,7 @@ public sealed unsafe class FontAtlas
 
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Size, Padding, 0);
-        return new FontAtlas(glyphs, recs, codepoints.Length, WithMipmaps(atlas));
-    }
-
-    /// <summary>The atlas (grey and alpha, two bytes a pixel) followed by every smaller level down to one pixel, as Raylib keeps mipmaps in an image.</summary>
-    private static Image WithMipmaps(Image atlas)
-    {
-        const int pixelSize = 2;
-        var levels = 1;
-        long total = (long)atlas.Width * atlas.Height * pixelSize;
-        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += (long)w * h * pixelSize;
-        }
-
-        var all = (byte*)Raylib.MemAlloc((uint)total);
-        var top = (long)atlas.Width * atlas.Height * pixelSize;
-        Buffer.MemoryCopy(atlas.Data, all, total, top);
-        var source = all;
-        var target = all + top;
-        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1;)
-        {
-            var nextWidth = Math.Max(1, w / 2);
-            var nextHeight = Math.Max(1, h / 2);
-            for (var y = 0; y < nextHeight; y++)
-            {
-                var row = Math.Min(2 * y, h - 1);
-                var below = Math.Min((2 * y) + 1, h - 1);
-                for (var x = 0; x < nextWidth; x++)
-                {
-                    var left = Math.Min(2 * x, w - 1);
-                    var right = Math.Min((2 * x) + 1, w - 1);
-                    for (var channel = 0; channel < pixelSize; channel++)
-                    {
-                        var sum = source[(((row * w) + left) * pixelSize) + channel] + source[(((row * w) + right) * pixelSize) + channel]
-                            + source[(((below * w) + left) * pixelSize) + channel] + source[(((below * w) + right) * pixelSize) + channel];
-                        target[(((y * nextWidth) + x) * pixelSize) + channel] = (byte)((sum + 2) / 4);
-                    }
-                }
-            }
-
-            source = target;
-            target += (long)nextWidth * nextHeight * pixelSize;
-            w = nextWidth;
-            h = nextHeight;
-        }
-
-        var format = atlas.Format;
-        var (width, height) = (atlas.Width, atlas.Height);
-        Raylib.UnloadImage(atlas);
-        return new Image { Data = all, Width = width, Height = height, Mipmaps = levels, Format = format };
+        return new FontAtlas(glyphs, recs, codepoints.Length, Mipmaps.Of(atlas));
     }
 
     /// <summary>Printable ASCII and Latin-1, typographic punctuation, arrows, the waiting dot, check marks and the card suits.</summary>

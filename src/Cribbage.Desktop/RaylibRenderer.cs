@@ -17,7 +17,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Dictionary<Sprite, Texture2D> textures = [];
     private readonly HashSet<uint> repeating = [];
-    private readonly HashSet<uint> mipmapped = [];
+    private readonly HashSet<Sprite> mipmapped = [];
     private readonly Font font;
     private readonly bool ownFont;
     private string? captureFile;
@@ -342,13 +342,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void MipmapIfSmaller(Sprite sprite, ref Texture2D texture, float drawnWidth, float drawnHeight, float sampledWidth, float sampledHeight)
     {
-        if ((drawnWidth >= sampledWidth * 0.99f && drawnHeight >= sampledHeight * 0.99f) || !mipmapped.Add(texture.Id))
+        if ((drawnWidth >= sampledWidth * 0.99f && drawnHeight >= sampledHeight * 0.99f) || !mipmapped.Add(sprite))
         {
             return;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // The texture is read back and made again with its mipmaps, before the old one goes so that the two never share a name.
+        var mipmappedTexture = Raylib.LoadTextureFromImage(Mipmaps.Of(Raylib.LoadImageFromTexture(texture)));
+        if (mipmappedTexture.Id == 0)
+        {
+            Log.Error($"RaylibRenderer: cannot make the mipmaps of {sprite.Path}");
+            return;
+        }
+
+        Raylib.SetTextureFilter(mipmappedTexture, TextureFilter.Trilinear);
+        if (repeating.Remove(texture.Id))
+        {
+            Raylib.SetTextureWrap(mipmappedTexture, TextureWrap.Repeat);
+            repeating.Add(mipmappedTexture.Id);
+        }
+
+        Raylib.UnloadTexture(texture);
+        texture = mipmappedTexture;
         textures[sprite] = texture;
     }
 
