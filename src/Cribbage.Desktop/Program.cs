@@ -19,7 +19,15 @@ using var logFile = new FileLogSink(Path.Combine(ProfileFolder.Path, "cribbage.l
 Log.AddSink(logFile);
 try
 {
-    Action register = options.Review is { } review ? () => ReviewScenes.Register(review) : GameStartup.RegisterDesktop;
+    // The stores and services open on a worker while the window opens; the game registers once they are there.
+    var services = options.Review == null ? Task.Run(GameStartup.UseDesktopServices) : null;
+    Action register = options.Review is { } review
+        ? () => ReviewScenes.Register(review)
+        : () =>
+        {
+            services!.Wait();
+            GameStartup.Register();
+        };
     return new DesktopHost(options).Run(register);
 }
 finally

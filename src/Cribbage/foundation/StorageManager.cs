@@ -262,6 +262,16 @@ public class StorageManager
         }
     }
 
+    /// <summary>
+    /// Readies the JSON form of the stored records (its types, settings and reader) on a small map of its own, touching
+    /// no store: the first load then takes a fraction of its time. Any thread, before or after the store exists.
+    /// </summary>
+    public static void PrepareJson()
+    {
+        var map = new Dictionary<string, object> { ["flags"] = new Dictionary<string, object> { ["ready"] = true } };
+        ObjectFromJson<Dictionary<string, object>>(ObjectToJson(map) ?? "{}");
+    }
+
     /// <summary>The stored JSON as the requested type; none (logged) for text that does not parse or names other types.</summary>
     public static T? ObjectFromJson<T>(string json)
         where T : class

@@ -17,12 +17,14 @@ public static class GameStartup
 
     /// <summary>
     /// The desktop's stores and services. The game service is found at http://127.0.0.1:5080 unless
-    /// CRIBBAGE_SERVICE_URL names another address; without the service the game plays offline.
+    /// CRIBBAGE_SERVICE_URL names another address; without the service the game plays offline. Touches no scene
+    /// and no window, so that the desktop program runs it on a worker while its window opens.
     /// </summary>
     public static void UseDesktopServices()
     {
         var folder = ProfileFolder.Path;
         StorageProblems.Use(PreferenceFile.Open());
+        StorageManager.PrepareJson();
         CredentialStore.Current = CredentialStore.OpenDesktop(folder);
         AnalyticsManager.Sink = new EventLogAnalyticsSink(folder);
         AnalyticsManager.Attribution = new LoggedInstallAttribution();
