@@ -348,7 +348,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         // The texture is read back and made again with its mipmaps, before the old one goes so that the two never share a name.
-        var mipmappedTexture = Raylib.LoadTextureFromImage(Mipmaps.Of(Raylib.LoadImageFromTexture(texture)));
+        var image = Mipmaps.Of(Raylib.LoadImageFromTexture(texture));
+        var mipmappedTexture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (mipmappedTexture.Id == 0)
         {
             Log.Error($"RaylibRenderer: cannot make the mipmaps of {sprite.Path}");
