@@ -310,17 +310,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            var image = Raylib.GenImageColor(sprite.Width, sprite.Height, Raylib_cs.Color.Blank);
+            // Pixels kept on disk go straight into the texture's picture, never into the managed heap.
+            var size = sprite.Width * sprite.Height * 4;
             unsafe
             {
-                fixed (byte* pixels = sprite.Pixels)
-                {
-                    Buffer.MemoryCopy(pixels, image.Data, sprite.Pixels!.Length, sprite.Pixels.Length);
-                }
+                var image = new Raylib_cs.Image { Data = Raylib.MemAlloc((uint)size), Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                sprite.CopyPixels(new Span<byte>(image.Data, size));
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
             }
-
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
         }
 
         if (texture.Id == 0)

@@ -72,6 +72,61 @@ public sealed class PictureCacheTests : IDisposable
         Assert.True(log.Contains("damaged"));
     }
 
+    [Fact]
+    public void AKeptPictureStaysOnDiskUntilItsPixelsAreWanted()
+    {
+        StartRun();
+        var kept = StartRun();
+        var file = KeptFile;
+        var changed = File.ReadAllBytes(file);
+        changed[^1] = 7;
+        File.WriteAllBytes(file, changed);
+
+        var pixels = new byte[24];
+        kept.CopyPixels(pixels);
+
+        Assert.Equal(7, pixels[^1]);
+        Assert.Equal(7, kept.Pixels![^1]);
+    }
+
+    [Fact]
+    public void AFreshlyDrawnPictureIsReadBackFromWhereItIsKept()
+    {
+        var first = StartRun();
+        var file = KeptFile;
+        var changed = File.ReadAllBytes(file);
+        changed[^1] = 7;
+        File.WriteAllBytes(file, changed);
+
+        Assert.Equal(7, first.Pixels![^1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APictureGoneFromTheCacheBeforeItsPixelsAreReadIsDrawnAgain(bool truncated)
+    {
+        StartRun();
+        var kept = StartRun();
+        if (truncated)
+        {
+            File.WriteAllBytes(KeptFile, File.ReadAllBytes(KeptFile)[..40]);
+        }
+        else
+        {
+            File.Delete(KeptFile);
+        }
+
+        var pixels = new byte[24];
+        kept.CopyPixels(pixels);
+
+        Assert.Equal(2, drawn);
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => (byte)(i * 10)), pixels);
+        Assert.True(log.Contains("drawing it again"));
+    }
+
+    private string KeptFile => System.IO.Path.Combine(folder, Build.ToString("N"), Path + ".picture");
+
     /// <summary>What a new run sees: the generator registered afresh (which forgets the loaded picture), then the picture loaded.</summary>
     private Sprite StartRun()
     {

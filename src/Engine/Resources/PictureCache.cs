@@ -16,8 +16,12 @@ public sealed class PictureCache(string folder)
 
     public string Folder { get; } = folder;
 
-    /// <summary>The picture kept for the path by the given build, or null when there is none or it cannot be read.</summary>
-    public Sprite? Read(string path, Guid version)
+    /// <summary>
+    /// The picture kept for the path by the given build, or null when there is none or it cannot be read. Only its
+    /// size and border are read now; its pixels when they are wanted, and should the file be gone or damaged by
+    /// then, they come from the redraw.
+    /// </summary>
+    public Sprite? Read(string path, Guid version, Func<Sprite?> redraw)
     {
         var file = FileOf(path, version);
         if (!File.Exists(file))
@@ -27,18 +31,22 @@ public sealed class PictureCache(string folder)
 
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            var width = bytes.Length >= HeaderSize ? BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) : 0;
-            var height = bytes.Length >= HeaderSize ? BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) : 0;
-            if (!bytes.AsSpan(0, Math.Min(4, bytes.Length)).SequenceEqual(Magic) || width <= 0 || height <= 0
-                || bytes.Length != HeaderSize + ((long)width * height * 4))
+            var head = new byte[HeaderSize];
+            long length;
+            using (var stream = File.OpenRead(file))
+            {
+                length = stream.Length;
+                stream.ReadAtLeast(head, HeaderSize, throwOnEndOfStream: false);
+            }
+
+            if (SizeOf(head, length) is not var (width, height))
             {
                 Log.Warning($"PictureCache: {path} is damaged; drawing it again");
                 return null;
             }
 
-            var border = new SpriteBorder(Float(bytes, 12), Float(bytes, 16), Float(bytes, 20), Float(bytes, 24));
-            return new Sprite(path, width, height, bytes[HeaderSize..]) { Border = border };
+            var border = new SpriteBorder(Float(head, 12), Float(head, 16), Float(head, 20), Float(head, 24));
+            return new Sprite(path, width, height, target => ReadPixels(file, path, target, redraw)) { Border = border };
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -47,8 +55,8 @@ public sealed class PictureCache(string folder)
         }
     }
 
-    /// <summary>Keeps a drawn picture for later runs of the same build; a failure only costs the drawing next time.</summary>
-    public void Write(Sprite sprite, Guid version)
+    /// <summary>Keeps a drawn picture for later runs of the same build, and whether it did; a failure only costs the drawing next time.</summary>
+    public bool Write(Sprite sprite, Guid version)
     {
         var file = FileOf(sprite.Path, version);
         try
@@ -73,11 +81,71 @@ public sealed class PictureCache(string folder)
             var partial = file + ".partial";
             File.WriteAllBytes(partial, bytes);
             File.Move(partial, file, overwrite: true);
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Exception(exception, $"PictureCache: cannot keep {sprite.Path}");
+            return false;
         }
+    }
+
+    /// <summary>The width and height in a file's header, when the header is whole and the file holds all their pixels.</summary>
+    private static (int Width, int Height)? SizeOf(ReadOnlySpan<byte> head, long length)
+    {
+        if (head.Length < HeaderSize || !head[..4].SequenceEqual(Magic))
+        {
+            return null;
+        }
+
+        var width = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+        var height = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+        return width > 0 && height > 0 && length == HeaderSize + ((long)width * height * 4) ? (width, height) : null;
+    }
+
+    private static void ReadPixels(string file, string path, Span<byte> target, Func<Sprite?> redraw)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(file);
+            Span<byte> head = stackalloc byte[HeaderSize];
+            if (RandomAccess.Read(handle, head, 0) == HeaderSize && SizeOf(head, RandomAccess.GetLength(handle)) is var (width, height)
+                && (long)width * height * 4 == target.Length && ReadAll(handle, target))
+            {
+                return;
+            }
+
+            Log.Warning($"PictureCache: {path} is damaged; drawing it again");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"PictureCache: cannot read {path} ({exception.Message}); drawing it again");
+        }
+
+        if (redraw() is { } drawn && (long)drawn.Width * drawn.Height * 4 == target.Length)
+        {
+            drawn.CopyPixels(target);
+            return;
+        }
+
+        Log.Error($"PictureCache: {path} could not be drawn again; it stays blank");
+        target.Clear();
+    }
+
+    private static bool ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle handle, Span<byte> target)
+    {
+        for (var done = 0; done < target.Length;)
+        {
+            var read = RandomAccess.Read(handle, target[done..], HeaderSize + done);
+            if (read <= 0)
+            {
+                return false;
+            }
+
+            done += read;
+        }
+
+        return true;
     }
 
     private static float Float(byte[] bytes, int offset) => BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(offset));

@@ -152,7 +152,11 @@ public static class Resources
         }
     }
 
-    /// <summary>A generated picture: from the cache when it holds one by the same generator, else drawn and kept there.</summary>
+    /// <summary>
+    /// A generated picture: from the cache when it holds one by the same generator, else drawn and kept there. A
+    /// kept picture's pixels are read from the cache when they are wanted, so that a renderer, which holds its own
+    /// copy, is the only one holding them.
+    /// </summary>
     private static Sprite? GenerateSprite(string path)
     {
         if (PictureCache is not { } cache || !spriteGenerators.TryGetValue(path, out var generator))
@@ -161,19 +165,24 @@ public static class Resources
         }
 
         var version = generator.Method.Module.ModuleVersionId;
-        if (cache.Read(path, version) is { } kept)
+        if (cache.Read(path, version, Redraw) is { } kept)
         {
             return kept;
         }
 
-        // A generator that hands out another path's picture is an alias: the picture stays one, kept under its own path.
-        var sprite = Generate(spriteGenerators, path);
-        if (sprite?.Pixels != null && sprite.Path == path)
-        {
-            cache.Write(sprite, version);
-        }
+        var drawn = DrawAndKeep(out var written);
+        return written ? cache.Read(path, version, Redraw) ?? drawn : drawn;
 
-        return sprite;
+        // Should the kept file be gone when its pixels are wanted, they are drawn again, in memory, and kept again.
+        Sprite? Redraw() => DrawAndKeep(out _);
+
+        Sprite? DrawAndKeep(out bool written)
+        {
+            var sprite = Generate(spriteGenerators, path);
+            // A generator that hands out another path's picture is an alias: the picture stays one, kept under its own path.
+            written = sprite?.Path == path && sprite.Pixels != null && cache.Write(sprite, version);
+            return sprite;
+        }
     }
 
     private static T? Generate<T>(Dictionary<string, Func<T>> generators, string path)
