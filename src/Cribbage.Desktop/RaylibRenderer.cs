@@ -63,7 +63,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Raylib.UnloadRenderTexture(canvas);
             }
 
-            canvas = Raylib.LoadRenderTexture(width, height);
+            canvas = LoadCanvas(width, height);
         }
 
         Raylib.BeginDrawing();
@@ -259,6 +259,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.UnloadFont(font);
         }
+    }
+
+    /// <summary>A picture to draw into, without the depth buffer of Raylib's render textures: nothing is drawn in depth.</summary>
+    private static unsafe RenderTexture2D LoadCanvas(int width, int height)
+    {
+        var picture = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        picture.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(picture.Id);
+        Rlgl.FramebufferAttach(picture.Id, picture.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(picture.Id))
+        {
+            Log.Error("RaylibRenderer: the picture to draw into cannot be made");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return picture;
     }
 
     private static bool Capture(string file)
