@@ -69,6 +69,14 @@ public sealed unsafe class FontAtlas
 
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Size, Padding, 0);
+
+        // Text is drawn from the atlas alone: the glyphs' own pictures go.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
         return new FontAtlas(glyphs, recs, codepoints.Length, Mipmaps.Of(atlas));
     }
 
