@@ -68,6 +68,8 @@ public sealed class DesktopHost(DesktopOptions options)
         var screenshotPending = options.Screenshot != null;
         var report = new RunReport(options.QuitAfter);
         var drawnScenes = new HashSet<string>();
+        var compaction = new IdleCompaction();
+        var shownScene = "";
         var screenshots = 0;
         var nextFrame = 0.0;
         var wasBackground = false;
@@ -121,6 +123,13 @@ public sealed class DesktopHost(DesktopOptions options)
             runtime.Frame(clock.NextFrameTime((float)Math.Max(RealClock.MaxFrameTime, step)), input.Take());
             // Drawing ends with a poll of its own.
             input.Sample();
+            if (runtime.ActiveScene.Name != shownScene && runtime.DrewLastFrame)
+            {
+                shownScene = runtime.ActiveScene.Name;
+                compaction.SceneShown(seconds);
+            }
+
+            compaction.FrameEnded(runtime.DrewLastFrame, seconds);
             if (runtime.DrewLastFrame)
             {
                 report.FrameDrawn();
