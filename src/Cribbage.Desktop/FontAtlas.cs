@@ -4,7 +4,8 @@ using Image = Raylib_cs.Image;
 
 /// <summary>
 /// The game's font, prepared off the main thread while the window opens: the glyphs rasterised and packed into an
-/// atlas, with the atlas's mipmaps. Only the upload is left for the main thread.
+/// atlas, with the atlas's mipmaps. Only the upload is left for the main thread. The atlas holds only the glyphs'
+/// coverage, a byte a pixel, which the texture shows as white of that opacity.
 /// </summary>
 public sealed unsafe class FontAtlas
 {
@@ -33,9 +34,17 @@ public sealed unsafe class FontAtlas
     /// <summary>Makes the atlas's texture (main thread, with the window open) and hands over everything as a Raylib font.</summary>
     public Font Upload()
     {
+        var whiteOfCoverage = WhiteOfCoverage.Find();
+        if (whiteOfCoverage == null)
+        {
+            // Without texture swizzles the atlas goes up as white with the coverage as its opacity, two bytes a pixel.
+            image = GrayAlpha(image);
+        }
+
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         image = default;
+        whiteOfCoverage?.Apply(texture.Id);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font { BaseSize = Size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
@@ -77,7 +86,47 @@ public sealed unsafe class FontAtlas
             glyphs[i].Image = default;
         }
 
-        return new FontAtlas(glyphs, recs, codepoints.Length, Mipmaps.Of(atlas));
+        return new FontAtlas(glyphs, recs, codepoints.Length, Mipmaps.Of(Coverage(atlas)));
+    }
+
+    /// <summary>The coverage of Raylib's atlas, which is white (the first byte of each pixel) with the coverage as its opacity; the atlas is unloaded.</summary>
+    private static Image Coverage(Image atlas)
+    {
+        var pixels = atlas.Width * atlas.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        var grayAlpha = (byte*)atlas.Data;
+        for (var i = 0; i < pixels; i++)
+        {
+            coverage[i] = grayAlpha[(2 * i) + 1];
+        }
+
+        var result = new Image { Data = coverage, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(atlas);
+        return result;
+    }
+
+    /// <summary>The coverage and its mipmaps as white with that opacity, two bytes a pixel; the given image is unloaded.</summary>
+    private static Image GrayAlpha(Image coverage)
+    {
+        var bytes = Raylib.GetPixelDataSize(coverage.Width, coverage.Height, coverage.Format);
+        for (int w = coverage.Width, h = coverage.Height, level = 1; level < coverage.Mipmaps; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += w * h;
+        }
+
+        var grayAlpha = (byte*)Raylib.MemAlloc((uint)(2 * bytes));
+        var source = (byte*)coverage.Data;
+        for (var i = 0; i < bytes; i++)
+        {
+            grayAlpha[2 * i] = 255;
+            grayAlpha[(2 * i) + 1] = source[i];
+        }
+
+        var result = coverage with { Data = grayAlpha, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.UnloadImage(coverage);
+        return result;
     }
 
     /// <summary>Printable ASCII and Latin-1, typographic punctuation, arrows, the waiting dot, check marks and the card suits.</summary>
