@@ -2,30 +2,30 @@ using System.Runtime.InteropServices;
 using Engine;
 
 /// <summary>
-/// Gives memory back once a newly shown scene has settled, at its first frame with nothing to draw or, for a scene
-/// that keeps moving, a few seconds after it appeared: the garbage of its loading (pictures read, drawn and
-/// uploaded) is collected and the managed heap compacted, and the native heap returns its free pages to the
-/// system. Both take a few milliseconds.
+/// Gives memory back once a newly shown scene has settled, at its first frame with nothing to draw from a second
+/// after it appeared (its first moments still load pictures) or, for a scene that keeps moving, two seconds after
+/// it appeared: the garbage of its loading (pictures read, drawn and uploaded) is collected and the managed heap
+/// compacted, and the native heap returns its free pages to the system. Both take a few milliseconds.
 /// </summary>
 public sealed class IdleCompaction
 {
-    /// <summary>Seconds after a scene appeared by which it is taken as settled, moving or not.</summary>
+    private const double Earliest = 1;
     private const double Latest = 2;
 
-    private double? due;
+    private double? shownAt;
     private bool nativeTrimUnavailable;
 
-    public void SceneShown(double seconds) => due = seconds + Latest;
+    public void SceneShown(double seconds) => shownAt = seconds;
 
     /// <summary>Called after every frame, with whether it drew and the time.</summary>
     public void FrameEnded(bool drew, double seconds)
     {
-        if (due is not { } latest || (drew && seconds < latest))
+        if (shownAt is not { } shown || seconds < shown + Earliest || (drew && seconds < shown + Latest))
         {
             return;
         }
 
-        due = null;
+        shownAt = null;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimNativeHeap();
     }
