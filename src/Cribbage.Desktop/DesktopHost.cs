@@ -25,6 +25,8 @@ public sealed class DesktopHost(DesktopOptions options)
         // Raylib's own messages only for errors; the engine logs what the game needs to know.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = RaylibRenderer.PrepareFont();
+        // The audio device opens on a worker while the window opens.
+        var openingAudio = Task.Run(() => new RaylibAudio());
         // No multisampling: the pictures bring their own smooth edges, and side by side the only meshes (the pie
         // charts) showed no difference for its cost of frame time and memory.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -32,6 +34,7 @@ public sealed class DesktopHost(DesktopOptions options)
         if (!Raylib.IsWindowReady())
         {
             Log.Error("DesktopHost: the window could not be opened");
+            openingAudio.Result.Dispose();
             return 1;
         }
 
@@ -39,7 +42,7 @@ public sealed class DesktopHost(DesktopOptions options)
         MouseButtonEvents.Listen();
         Raylib.SetWindowMinSize(320, 320);
         var renderer = new RaylibRenderer(font);
-        var audio = new RaylibAudio();
+        var audio = openingAudio.Result;
         var runtime = new Runtime(renderer, audio);
         Runtime.Current = runtime;
         SynchronizationContext.SetSynchronizationContext(runtime.MainThread);
