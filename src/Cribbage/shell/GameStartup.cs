@@ -23,8 +23,10 @@ public static class GameStartup
     public static void UseDesktopServices()
     {
         var folder = ProfileFolder.Path;
+        // The JSON form of the stored records is readied beside the opening of the preference store.
+        var json = Task.Run(StorageManager.PrepareJson);
         StorageProblems.Use(PreferenceFile.Open());
-        StorageManager.PrepareJson();
+        json.Wait();
         CredentialStore.Current = CredentialStore.OpenDesktop(folder);
         AnalyticsManager.Sink = new EventLogAnalyticsSink(folder);
         AnalyticsManager.Attribution = new LoggedInstallAttribution();
