@@ -53,7 +53,8 @@ internal static class GameStartBench
         Log.SetSinks();
         ProfileFolder.Use(profile);
         using var host = new HeadlessHost(1280, 720);
-        GameStartup.RegisterDesktop();
+        GameStartup.PrepareDesktop();
+        GameStartup.Register();
         var run = new RealTime(host);
         host.Start();
         if (!run.Until(() => Scenes.Active.Name == ShellScenes.MainMenuScene && SceneObject.Find(Menu) != null, 20f))

@@ -19,13 +19,14 @@ using var logFile = new FileLogSink(Path.Combine(ProfileFolder.Path, "cribbage.l
 Log.AddSink(logFile);
 try
 {
-    // The stores and services open on a worker while the window opens; the game registers once they are there.
-    var services = options.Review == null ? Task.Run(GameStartup.UseDesktopServices) : null;
+    // The stores and services open, and the first scenes' catalogues are read, on workers while the window opens; the
+    // game registers once they are there.
+    var prepared = options.Review == null ? Task.Run(GameStartup.PrepareDesktop) : null;
     Action register = options.Review is { } review
         ? () => ReviewScenes.Register(review)
         : () =>
         {
-            services!.Wait();
+            prepared!.Wait();
             GameStartup.Register();
         };
     return new DesktopHost(options).Run(register);

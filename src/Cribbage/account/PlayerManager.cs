@@ -607,6 +607,9 @@ public class PlayerManager
         Store.Save();
     }
 
+    /// <summary>Reads the level table now: on a worker, while nothing else reads it yet.</summary>
+    public static void ReadLevels() => Levels();
+
     /// <summary>The validated table from "Data/Levels"; a missing or bad one is logged and the built-in table used.</summary>
     private static List<LevelDefinition> Levels()
     {

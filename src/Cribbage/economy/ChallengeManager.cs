@@ -25,6 +25,9 @@ public class ChallengeManager
 
     internal static Challenge? activeChallenge;
 
+    /// <summary>The catalogue read ahead on a worker, for the next start.</summary>
+    private static List<Challenge>? readAhead;
+
     /// <summary>The state and end time the preference holds for the active challenge.</summary>
     private static (ChallengeState State, long EndTime) storedMark;
 
@@ -47,10 +50,14 @@ public class ChallengeManager
         }
     }
 
+    /// <summary>Reads the catalogue now: on a worker, before the manager starts, which takes it.</summary>
+    public static void ReadCatalogue() => readAhead = LoadCatalogue();
+
     /// <summary>Start: loads the catalogue, restores or launches the challenge once challenges are offered, and follows the board.</summary>
     public void Start()
     {
-        challenges = DataResource.Load<List<Challenge>>(CatalogueResource, "ChallengeManager", CatalogueProblem) ?? [];
+        challenges = readAhead ?? LoadCatalogue();
+        readAhead = null;
         if (ChallengesUnlocked)
         {
             activeChallenge = RestoreChallenge();
@@ -68,6 +75,9 @@ public class ChallengeManager
         NotificationManager.AddObserver(HandScoredNotification, ApplyHandNotification);
         NotificationManager.AddObserver(PlayMoveNotification, ApplyMeldNotification);
     }
+
+    private static List<Challenge> LoadCatalogue() =>
+        DataResource.Load<List<Challenge>>(CatalogueResource, "ChallengeManager", CatalogueProblem) ?? [];
 
     /// <summary>Disabling: the board is no longer followed.</summary>
     public void StopObserving() => NotificationManager.RemoveObserver(this);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Cribbage;
 using Cribbage.Platform;
 using Engine;
@@ -34,6 +35,9 @@ public class AdvertisingManager : Component
     private Routine? displayTimeout;
     private Routine? reload;
     private PromoAdAlert? promoAlert;
+
+    /// <summary>The device's advertisers read ahead on a worker, for the first manager; the box holds none when they are unreadable.</summary>
+    private static StrongBox<List<(string Key, Dictionary<string, string> Settings)>?>? readAhead;
 
     /// <summary>The mediation client the network adapter talks to; the placeholder client when none is set.</summary>
     public static IAdMediation? Mediation { get; set; }
@@ -139,6 +143,9 @@ public class AdvertisingManager : Component
         : platform == SystemInfoManager.PlatformType.Samsung ? nameof(SystemInfoManager.PlatformType.Google)
         : platform.ToString();
 
+    /// <summary>Reads this device's advertisers now: on a worker, before the first manager is created, which takes them.</summary>
+    public static void ReadAdvertisers() => readAhead = new(ReadAdvertisers(DevicePlatform()));
+
     protected override void OnCreate()
     {
         if (Manager != null)
@@ -148,7 +155,7 @@ public class AdvertisingManager : Component
 
         sharedManager = this;
         Owner.KeepAcrossLoads();
-        BuildProviders(AdvertiserPlatform(SystemInfoManager.Platform, SystemInfoManager.IsRunningOnMac()));
+        BuildProviders(DevicePlatform());
     }
 
     protected override void OnDestroy()
@@ -179,9 +186,12 @@ public class AdvertisingManager : Component
         }
     }
 
+    private static string DevicePlatform() => AdvertiserPlatform(SystemInfoManager.Platform, SystemInfoManager.IsRunningOnMac());
+
     private void BuildProviders(string platform)
     {
-        var entries = ReadAdvertisers(platform);
+        var entries = readAhead is { } ahead ? ahead.Value : ReadAdvertisers(platform);
+        readAhead = null;
         if (entries == null)
         {
             return;

@@ -8,19 +8,29 @@ using Engine;
 /// </summary>
 public static class GameStartup
 {
-    /// <summary>The desktop program's start-up: its stores and services, then the game.</summary>
-    public static void RegisterDesktop()
+    /// <summary>
+    /// The desktop program's stores and services, and the catalogues of the themes, levels, advertisers and challenges,
+    /// which the first scenes read. Touches no scene and no window, so that the desktop program runs it on a worker
+    /// while its window opens.
+    /// </summary>
+    public static void PrepareDesktop()
     {
+        var catalogues = Task.Run(() =>
+        {
+            ThemeManager.ReadCatalogue();
+            PlayerManager.ReadLevels();
+            AdvertisingManager.ReadAdvertisers();
+            ChallengeManager.ReadCatalogue();
+        });
         UseDesktopServices();
-        Register();
+        catalogues.Wait();
     }
 
     /// <summary>
     /// The desktop's stores and services. The game service is found at http://127.0.0.1:5080 unless
-    /// CRIBBAGE_SERVICE_URL names another address; without the service the game plays offline. Touches no scene
-    /// and no window, so that the desktop program runs it on a worker while its window opens.
+    /// CRIBBAGE_SERVICE_URL names another address; without the service the game plays offline.
     /// </summary>
-    public static void UseDesktopServices()
+    private static void UseDesktopServices()
     {
         var folder = ProfileFolder.Path;
         // The JSON form of the stored records is readied beside the opening of the preference store.

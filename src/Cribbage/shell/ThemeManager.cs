@@ -71,6 +71,9 @@ public class ThemeManager : Component
 
     public static ThemeConfiguration? GetConfigurationForTheme(string themeId) => Catalogue().GetValueOrDefault(themeId);
 
+    /// <summary>Reads the catalogue now: on a worker, while nothing else reads it yet.</summary>
+    public static void ReadCatalogue() => Catalogue();
+
     /// <summary>The chosen theme changed: the scene's manager, if any, applies it.</summary>
     public static void ThemeSettingUpdated() => sharedManager?.UpdateCurrentTheme();
 
