@@ -54,7 +54,7 @@ internal static class GameStartBench
         ProfileFolder.Use(profile);
         using var host = new HeadlessHost(1280, 720);
         GameStartup.PrepareDesktop();
-        GameStartup.Register();
+        GameStartup.RegisterScenes();
         var run = new RealTime(host);
         host.Start();
         if (!run.Until(() => Scenes.Active.Name == ShellScenes.MainMenuScene && SceneObject.Find(Menu) != null, 20f))

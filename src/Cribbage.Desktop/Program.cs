@@ -19,15 +19,14 @@ using var logFile = new FileLogSink(Path.Combine(ProfileFolder.Path, "cribbage.l
 Log.AddSink(logFile);
 try
 {
-    // The stores and services open, and the first scenes' catalogues are read, on workers while the window opens; the
-    // game registers once they are there.
+    // The game's start-up up to its scenes runs on a worker while the window opens; the scenes follow once it is done.
     var prepared = options.Review == null ? Task.Run(GameStartup.PrepareDesktop) : null;
     Action register = options.Review is { } review
         ? () => ReviewScenes.Register(review)
         : () =>
         {
             prepared!.Wait();
-            GameStartup.Register();
+            GameStartup.RegisterScenes();
         };
     return new DesktopHost(options).Run(register);
 }

@@ -9,9 +9,10 @@ using Engine;
 public static class GameStartup
 {
     /// <summary>
-    /// The desktop program's stores and services, and the catalogues of the themes, levels, advertisers and challenges,
-    /// which the first scenes read. Touches no scene and no window, so that the desktop program runs it on a worker
-    /// while its window opens.
+    /// The desktop program's start-up up to its scenes: its stores and services, the catalogues of the themes, levels,
+    /// advertisers and challenges, which the first scenes read, and everything of <see cref="Prepare"/>. Touches no
+    /// scene and no window, so that the desktop program runs it on a worker while its window opens;
+    /// <see cref="RegisterScenes"/> follows.
     /// </summary>
     public static void PrepareDesktop()
     {
@@ -24,6 +25,7 @@ public static class GameStartup
         });
         UseDesktopServices();
         catalogues.Wait();
+        Prepare();
     }
 
     /// <summary>
@@ -71,6 +73,13 @@ public static class GameStartup
     /// <summary>Everything the game needs before its first scene, whatever the services chosen.</summary>
     public static void Register()
     {
+        Prepare();
+        RegisterScenes();
+    }
+
+    /// <summary>The culture, the board's services and the generated pictures, sounds and templates: no scene, so any thread.</summary>
+    public static void Prepare()
+    {
         // Numbers and dates read the same everywhere ("12,500").
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -83,6 +92,8 @@ public static class GameStartup
         DialogTemplates.Register();
         SlotArt.Register();
         ShellUi.Register();
-        ShellScenes.Register();
     }
+
+    /// <summary>The scenes, the loading scene first, in the running engine.</summary>
+    public static void RegisterScenes() => ShellScenes.Register();
 }
