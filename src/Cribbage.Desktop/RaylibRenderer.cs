@@ -39,9 +39,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ownFont = true;
     }
 
-    /// <summary>Starts preparing the game's font, before the window opens.</summary>
-    public static Task<FontAtlas?>? PrepareFont() =>
-        Resources.FindFile("Fonts/DejaVuSans.ttf") is { } file ? FontAtlas.Prepare(file) : null;
+    /// <summary>Starts preparing the game's font on a worker, the finding of its file too, before the window opens.</summary>
+    public static Task<FontAtlas?> PrepareFont() =>
+        Task.Run(() => Resources.FindFile("Fonts/DejaVuSans.ttf") is { } file ? FontAtlas.Prepare(file) : Task.FromResult<FontAtlas?>(null));
 
     /// <summary>Set when a capture was asked for: whether the last one was saved.</summary>
     public bool? LastCaptureSaved { get; private set; }
