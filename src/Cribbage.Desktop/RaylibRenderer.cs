@@ -25,9 +25,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Rect? area;
 
     /// <summary>A renderer writing with the font being prepared, or Raylib's own when there is none.</summary>
-    public RaylibRenderer(Task<FontAtlas?>? preparedFont)
+    public RaylibRenderer(Task<FontAtlas?> preparedFont)
     {
-        if (preparedFont?.Result is not { } atlas)
+        if (preparedFont.Result is not { } atlas)
         {
             Log.Warning("RaylibRenderer: font Fonts/DejaVuSans.ttf not found; using the built-in font");
             font = Raylib.GetFontDefault();

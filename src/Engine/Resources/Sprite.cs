@@ -10,11 +10,9 @@ public sealed class Sprite
     private byte[]? pixels;
 
     public Sprite(string path, string file, int width, int height)
+        : this(path, width, height)
     {
-        Path = path;
         File = file;
-        Width = width;
-        Height = height;
     }
 
     public Sprite(string path, int width, int height, byte[] pixels)
